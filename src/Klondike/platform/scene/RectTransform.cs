@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Klondike.Platform;
+
+/// <summary>
+/// A transform laid out inside its parent's rectangle by anchors, a pivot, an anchored position and a size delta.
+/// Its local position follows from those; setting the local position moves the anchored position.
+/// </summary>
+public sealed class RectTransform : Transform
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100f, 100f);
+
+    /// <summary>For a root rectangle (a canvas), its size in canvas units.</summary>
+    internal Vector2 rootSize = new(720f, 1280f);
+
+    /// <summary>The size of the rectangle in its own units.</summary>
+    public Vector2 size
+    {
+        get
+        {
+            if (parent is not RectTransform p) return parent == null ? rootSize : sizeDelta;
+            var ps = p.size;
+            return new Vector2(ps.X * (anchorMax.X - anchorMin.X) + sizeDelta.X, ps.Y * (anchorMax.Y - anchorMin.Y) + sizeDelta.Y);
+        }
+    }
+
+    /// <summary>The rectangle in local space: x, y of its lower-left corner, then width and height.</summary>
+    public RectF rect
+    {
+        get
+        {
+            var s = size;
+            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    public override Vector3 localPosition
+    {
+        get
+        {
+            var a = AnchorReference();
+            return new Vector3(a.X + anchoredPosition.X, a.Y + anchoredPosition.Y, base.localPosition.Z);
+        }
+        set
+        {
+            var a = AnchorReference();
+            anchoredPosition = new Vector2(value.X - a.X, value.Y - a.Y);
+            base.localPosition = new Vector3(0, 0, value.Z);
+        }
+    }
+
+    public void SetSizeWithCurrentAnchors(bool horizontal, float length)
+    {
+        var ps = parent is RectTransform p ? p.size : Vector2.Zero;
+        if (horizontal) sizeDelta.X = length - ps.X * (anchorMax.X - anchorMin.X);
+        else sizeDelta.Y = length - ps.Y * (anchorMax.Y - anchorMin.Y);
+    }
+
+    /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>
+    private Vector2 AnchorReference()
+    {
+        if (parent is not RectTransform p) return Vector2.Zero;
+        var pr = p.rect;
+        float ax = pr.x + pr.width * (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X);
+        float ay = pr.y + pr.height * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y);
+        return new Vector2(ax, ay);
+    }
+
+    /// <summary>True when a world point lies inside the rectangle.</summary>
+    public bool Contains(Vector2 world)
+    {
+        Matrix3x2.Invert(LocalToWorld(), out var inv);
+        var p = Vector2.Transform(world, inv);
+        return rect.Contains(p);
+    }
+}
