@@ -90,7 +90,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != InputButton.Left || content?.parent == null) return;
-        if (!RectTransformUtility.ScreenPointToLocalPoint(content.parent, eventData.position, out pointerStartLocal)) return;
+        // From where the finger went down, so the content keeps under it despite the drag threshold.
+        if (!RectTransformUtility.ScreenPointToLocalPoint(content.parent, eventData.pressPosition, out pointerStartLocal)) return;
         contentStart = content.anchoredPosition;
         dragging = true;
     }

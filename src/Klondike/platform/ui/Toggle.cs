@@ -8,9 +8,18 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     private bool on;
     private ToggleGroup? groupValue;
+    private Graphic? graphicValue;
 
     /// <summary>Drawn while the toggle is on (a check mark); its enabled flag follows the state.</summary>
-    public Graphic? graphic;
+    public Graphic? graphic
+    {
+        get => graphicValue;
+        set
+        {
+            graphicValue = value;
+            ShowGraphic();
+        }
+    }
 
     /// <summary>Called with the new state whenever it changes, except through <see cref="SetIsOnWithoutNotify"/>.</summary>
     public UIEvent<bool> onValueChanged { get; } = new();
@@ -77,6 +86,6 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic != null) graphic.enabled = on;
+        if (graphicValue != null) graphicValue.enabled = on;
     }
 }
