@@ -194,4 +194,35 @@ public sealed class WidgetTests
         s.Frame(At(0, -100), false);
         Assert.Equal(glided, content.anchoredPosition.Y);
     }
+
+    [Fact]
+    public void Dragging_a_scroll_view_allocates_nothing_per_frame()
+    {
+        var s = new InputScene();
+        var (scroll, _, _) = ScrollList(s);
+        scroll.onValueChanged.AddListener(static _ => { });
+        var hits = s.renderer.context.hits;
+        void Step(float y, bool down)
+        {
+            Time.BeginFrame(Dt);
+            Platform.Input.BeginFrame(new PointerState(At(0, y), down));
+            EventSystem.Process(hits);
+            SceneGraph.RunStarts();
+            SceneGraph.RunLateUpdate();
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            // The first round warms up; the second must not allocate.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(0, false);
+            Step(0, true);
+            for (int i = 1; i <= 50; i++) Step(i * 4, true);
+            Step(200, false);
+            for (int i = 0; i < 20; i++) Step(200, false);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(scroll.verticalNormalizedPosition, 0f, 0.5f); // dragged half way, then glided on
+            scroll.verticalNormalizedPosition = 1f;
+            if (round == 1) Assert.Equal(0L, allocated);
+        }
+    }
 }

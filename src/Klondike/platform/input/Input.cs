@@ -75,11 +75,10 @@ public static class Input
         {
             if (k == KeyCode.None) continue;
             held[(int)k] = true;
-            if (!heldBefore[(int)k]) pressed[(int)k] = true;
+            if (!heldBefore[(int)k]) pressed[(int)k] = anyKeyDown = true;
         }
         foreach (var k in keysPressed)
-            if (k != KeyCode.None) pressed[(int)k] = true;
-        for (int i = 1; i < KeyCount && !anyKeyDown; i++) anyKeyDown = pressed[i];
+            if (k != KeyCode.None) pressed[(int)k] = anyKeyDown = true;
 
         if (typed.Length < text.Length) typed = new char[Math.Max(text.Length, typed.Length * 2)];
         text.CopyTo(typed);
