@@ -1,0 +1,7 @@
+namespace Klondike.Platform;
+
+/// <summary>The held pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
