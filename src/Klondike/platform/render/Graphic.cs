@@ -22,7 +22,7 @@ public abstract class Graphic : Behaviour
     {
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        if (sx <= 0f || sy <= 0f || local.width <= 0f || local.height <= 0f || tint.a == 0) return;
+        if (sx <= 0f || sy <= 0f || local.width <= 0f || local.height <= 0f) return;
         var pivot = Vector2.Transform(Vector2.Zero, m);
         var cmd = new DrawCommand
         {
@@ -40,7 +40,8 @@ public abstract class Graphic : Behaviour
             color = tint,
             radius = radius * sx,
         };
-        ctx.list.Add(cmd);
+        // A see-through raycast target still catches the pointer (an invisible blocker over the table).
+        if (tint.a != 0) ctx.list.Add(cmd);
         if (g.raycastTarget) ctx.AddHit(g, cmd);
     }
 }
