@@ -149,8 +149,10 @@ public sealed class Animator : Behaviour
         var t = transform;
         var offset = Vector2.Zero;
         bool moves = false;
-        foreach (var track in clip.tracks)
+        var tracks = clip.tracks;
+        for (int i = 0; i < tracks.Count; i++) // by index: a foreach over the interface would allocate
         {
+            var track = tracks[i];
             float v = track.Evaluate(time);
             switch (track.property)
             {
