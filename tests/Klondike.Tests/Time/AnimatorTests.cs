@@ -147,4 +147,28 @@ public sealed class AnimatorTests
         var track = new Track(AnimatedProperty.OffsetY, [new Keyframe(1f, -2f), new Keyframe(0f, 0f), new Keyframe(0.5f, 4f)]);
         Assert.Equal(expected, track.Evaluate(time));
     }
+
+    [Fact]
+    public void Playing_clips_and_running_tweens_do_not_allocate_per_frame()
+    {
+        var spin = new AnimationClip("Spin", 0.5f, loop: true)
+            .AddTrack(AnimatedProperty.Rotation, new Keyframe(0f, 0f), new Keyframe(0.5f, 360f))
+            .AddTrack(AnimatedProperty.OffsetX, new Keyframe(0f, 0f), new Keyframe(0.25f, 3f), new Keyframe(0.5f, 0f));
+        for (int i = 0; i < 10; i++)
+        {
+            var animator = new GameObject($"medal{i}").AddComponent<Animator>();
+            animator.AddClip(spin);
+            animator.Play("Spin");
+            animator.transform.TweenLocalY(1000f, 1000f, Ease.InOutSine);
+            animator.transform.TweenOpacity(0f, 1000f);
+        }
+        Frames.Run(20, dt: 0.1f); // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames.Run(300, dt: 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(20, Tweener.ActiveCount);
+    }
 }
