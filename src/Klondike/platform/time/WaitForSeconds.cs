@@ -1,0 +1,16 @@
+namespace Klondike.Platform;
+
+/// <summary>
+/// Yielded from a routine: resume once this many engine seconds have passed (never in the same frame).
+/// Holds no state of its own, so callers may keep one instance and yield it again and again.
+/// </summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds)
+    {
+        if (float.IsNaN(seconds)) throw new ArgumentException("WaitForSeconds needs a number of seconds", nameof(seconds));
+        this.seconds = seconds;
+    }
+
+    public float seconds { get; }
+}
