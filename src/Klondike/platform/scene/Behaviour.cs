@@ -42,6 +42,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Scheduler.Start(routine, owner: this);
 
+    /// <summary>Starts an owned routine under a tag, so it can also be stopped with <see cref="Scheduler.StopByTag"/>.</summary>
+    public Routine StartCoroutine(IEnumerator routine, string tag) => Scheduler.Start(routine, tag, this);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null) Scheduler.Stop(routine);
