@@ -11,6 +11,8 @@ public static class Localization
     public const string TablePath = "Localization/strings";
 
     private static readonly HashSet<string> warned = new(StringComparer.OrdinalIgnoreCase);
+    // Keys shown in English for want of a text in the current language; cleared when the language changes.
+    private static readonly HashSet<string> warnedFallback = new(StringComparer.OrdinalIgnoreCase);
     private static LocalizationTable? loaded;
     private static string? language;
 
@@ -22,6 +24,7 @@ public static class Localization
         {
             loaded = value ?? throw new ArgumentNullException(nameof(value));
             warned.Clear();
+            warnedFallback.Clear();
             if (language != null && !value.HasLanguage(language)) language = null;
         }
     }
@@ -43,6 +46,7 @@ public static class Localization
     {
         if (name != null && table.HasLanguage(name))
         {
+            if (name != language) warnedFallback.Clear();
             language = name;
             return true;
         }
@@ -59,7 +63,7 @@ public static class Localization
         if (t.TryGet(key, lang, out var text)) return text;
         if (lang != DefaultLanguage && t.TryGet(key, DefaultLanguage, out text))
         {
-            if (warned.Add(key + "\n" + lang)) Log.Warning($"Localization: no {lang} text for \"{key}\"; using English");
+            if (warnedFallback.Add(key)) Log.Warning($"Localization: no {lang} text for \"{key}\"; using English");
             return text;
         }
         if (warned.Add(key)) Log.Warning($"Localization: missing key \"{key}\"");
@@ -72,5 +76,6 @@ public static class Localization
         loaded = null;
         language = null;
         warned.Clear();
+        warnedFallback.Clear();
     }
 }
