@@ -8,7 +8,6 @@ namespace Klondike.Tests.Platform;
 public sealed class StoreCrashTests : IDisposable
 {
     private const int Keys = 20;
-    private const int FlushesBeforeKill = 2000;
 
     private readonly TempFolder folder = new();
     private readonly ITestOutputHelper output;
@@ -17,8 +16,11 @@ public sealed class StoreCrashTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [Fact]
-    public async Task AStoreKilledWhileWritingOpensWithEveryKeyHoldingAWrittenValue()
+    // The round in flight at the kill writes ints after 2000 flushes and multi-page strings after 2001.
+    [Theory]
+    [InlineData(2000)]
+    [InlineData(2001)]
+    public async Task AStoreKilledWhileWritingOpensWithEveryKeyHoldingAWrittenValue(int flushesBeforeKill)
     {
         var path = folder.File(PreferenceStore.DefaultFileName);
         using var child = StressChild.Start("stress", path, Keys.ToString(System.Globalization.CultureInfo.InvariantCulture), "100000000");
@@ -33,7 +35,7 @@ public sealed class StoreCrashTests : IDisposable
             Assert.True(parts.Length == 3 && parts[0] == "flushed", $"unexpected child output: {line}");
             lastFlushed = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             writes = long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
-            if (!killed && lastFlushed + 1 >= FlushesBeforeKill)
+            if (!killed && lastFlushed + 1 >= flushesBeforeKill)
             {
                 child.Kill();
                 killed = true;

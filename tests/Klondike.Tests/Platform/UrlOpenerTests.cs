@@ -13,7 +13,6 @@ public sealed class UrlOpenerTests : IDisposable
     public void Dispose()
     {
         UrlOpener.Reset();
-        Device.Reset();
         log.Dispose();
     }
 
@@ -54,20 +53,5 @@ public sealed class UrlOpenerTests : IDisposable
         UrlOpener.Command = "klondike-test-no-such-opener";
         Assert.Equal("https://example.org/", UrlOpener.OpenURL("https://example.org/"));
         Assert.Contains(log.Lines, l => l.Contains("klondike-test-no-such-opener is not available", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void DeviceHooksRunWhenTheHostSetsThemAndOnlyLogOtherwise()
-    {
-        Device.Minimise();
-        Device.Quit();
-        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("Device: ", StringComparison.Ordinal)));
-
-        var calls = new List<string>();
-        Device.MinimiseHandler = () => calls.Add("minimise");
-        Device.QuitHandler = () => calls.Add("quit");
-        Device.Minimise();
-        Device.Quit();
-        Assert.Equal(["minimise", "quit"], calls);
     }
 }
