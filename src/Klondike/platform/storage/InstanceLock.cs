@@ -1,0 +1,54 @@
+namespace Klondike.Platform;
+
+/// <summary>
+/// Marks a data folder as in use by one running game. The lock is an OS file lock on "klondike.lock", so it
+/// disappears with the process however that ends; a second game on the same folder is refused.
+/// </summary>
+public sealed class InstanceLock : IDisposable
+{
+    public const string FileName = "klondike.lock";
+
+    private FileStream? stream;
+
+    private InstanceLock(string folder, FileStream stream)
+    {
+        Folder = folder;
+        this.stream = stream;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>
+    /// Takes the lock on <paramref name="dataFolder"/>. Gives null and a message for the player when another game
+    /// holds it; the caller then exits without touching anything in the folder.
+    /// </summary>
+    public static InstanceLock? TryAcquire(string dataFolder, out string message)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        var folder = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // FileShare.None is an exclusive flock on Linux: the kernel drops it when the process dies.
+            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n");
+            stream.Write(pid);
+            stream.Flush();
+            message = string.Empty;
+            return new InstanceLock(folder, stream);
+        }
+        catch (IOException)
+        {
+            message = $"Another Klondike game is already running on data folder {folder}";
+            return null;
+        }
+    }
+
+    /// <summary>Releases the lock; the file stays, since deleting it would race with a game that is opening it.</summary>
+    public void Dispose()
+    {
+        stream?.Dispose();
+        stream = null;
+    }
+}
