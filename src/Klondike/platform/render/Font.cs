@@ -4,12 +4,23 @@ namespace Klondike.Platform;
 public sealed class Font
 {
     private static int nextId;
+    private static readonly Dictionary<int, Font> live = new();
 
     public Font(string name, string path)
     {
         id = Interlocked.Increment(ref nextId);
         this.name = name;
         this.path = path;
+        lock (live) live[id] = this;
+    }
+
+    /// <summary>The font text commands with resource 0 use.</summary>
+    public static Font? Default { get; set; }
+
+    public static Font? ById(int id)
+    {
+        if (id == 0) return Default;
+        lock (live) return live.TryGetValue(id, out var f) ? f : null;
     }
 
     public int id { get; }

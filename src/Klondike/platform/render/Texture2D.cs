@@ -8,6 +8,7 @@ namespace Klondike.Platform;
 public sealed class Texture2D
 {
     private static int nextId;
+    private static readonly Dictionary<int, Texture2D> live = new();
     private readonly List<TexturePart> parts = new();
 
     public Texture2D(string name, int width, int height)
@@ -16,6 +17,19 @@ public sealed class Texture2D
         this.name = name;
         this.width = width;
         this.height = height;
+        lock (live) live[id] = this;
+    }
+
+    /// <summary>The live texture with this id (the host resolves draw commands with it).</summary>
+    public static Texture2D? ById(int id)
+    {
+        lock (live) return live.TryGetValue(id, out var t) ? t : null;
+    }
+
+    /// <summary>Forgets the texture; the host frees its GPU copy when it next looks.</summary>
+    public void Release()
+    {
+        lock (live) live.Remove(id);
     }
 
     public int id { get; }

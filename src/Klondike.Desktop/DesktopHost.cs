@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Klondike.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Klondike.Desktop;
+
+/// <summary>
+/// The game in a Raylib window: real time, real input and audio. It runs the game's frame at 60 Hz but draws
+/// only when the draw list changed, and sleeps the thread between frames, so a still table costs almost nothing.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    public const string WindowTitle = "Klondike Solitaire";
+    private const int DefaultWidth = 720, DefaultHeight = 1280;
+    private const double FramePeriod = 1.0 / 60.0;
+
+    private readonly FrameStats stats = new();
+    private RaylibDrawer? drawer;
+    private RaylibAudio? audio;
+    private volatile bool signalled;
+
+    public DesktopHost(HostOptions options) : base(options) { }
+
+    /// <summary>Opens the window, runs until quit, and returns the process exit code.</summary>
+    public int Run()
+    {
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        OpenWindow();
+        try
+        {
+            var fonts = new RaylibFonts();
+            drawer = new RaylibDrawer(fonts);
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            try
+            {
+                StartGame(GameStartup.Run, ConfigureLog);
+            }
+            catch (InstanceLockedException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 3;
+            }
+            Screen.textMeasurer = fonts;
+            Device.minimiseHandler = RL.MinimizeWindow;
+            audio = RaylibAudio.TryOpen();
+            Audio.backend = audio is null ? new NullAudioBackend() : audio;
+            return Loop();
+        }
+        finally
+        {
+            Stop();
+            audio?.Dispose();
+            drawer?.fonts.Dispose();
+            drawer?.Dispose();
+            RL.CloseWindow();
+            if (options.stats) Console.WriteLine(stats.ToJson(framesRun));
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Quit through the normal path (pause, save, close) instead of dying mid-write.
+        context.Cancel = true;
+        signalled = true;
+    }
+
+    private void ConfigureLog(string folder)
+    {
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(Path.Combine(folder, "klondike.log")));
+    }
+
+    private void OpenWindow()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        int w = options.width ?? DefaultWidth, h = options.height ?? DefaultHeight;
+        RL.InitWindow(w, h, WindowTitle);
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
+        RL.SetWindowMinSize(240, 240);
+        if (options.width == null)
+        {
+            // Scale the default size down to fit the screen, keeping its shape.
+            int monitor = RL.GetCurrentMonitor();
+            float fit = MathF.Min(1f, MathF.Min(RL.GetMonitorWidth(monitor) * 0.92f / w, RL.GetMonitorHeight(monitor) * 0.92f / h));
+            if (fit > 0f && fit < 1f) RL.SetWindowSize((int)(w * fit), (int)(h * fit));
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool polled = false, screenshotTaken = false, hadFocus = false, everFocused = false;
+        while (true)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            if (!polled) RL.PollInputEvents();
+            polled = false;
+            if (RL.WindowShouldClose() || signalled || quitRequested) break;
+
+            // Focus counts only once the window has had it: a display without a window manager never gives it.
+            bool focused = RL.IsWindowFocused();
+            if (focused != hadFocus && (focused || everFocused)) SetFocused(focused);
+            everFocused |= focused;
+            hadFocus = focused;
+            SetPaused(RL.IsWindowMinimized() || everFocused && !focused);
+            if (RL.IsWindowResized())
+            {
+                Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                Invalidate();
+            }
+            Input.BeginFrame(ReadPointer());
+
+            float dt = (float)Math.Clamp(start - last, 0.0, 0.1);
+            last = start;
+            bool changed = Frame(dt);
+            bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= options.screenshotAt;
+            if (changed || shoot)
+            {
+                RL.BeginDrawing();
+                drawer!.Draw(drawList);
+                if (shoot)
+                {
+                    SaveScreenshot(options.screenshotPath!);
+                    screenshotTaken = true;
+                }
+                RL.EndDrawing(); // also polls input for the next frame
+                polled = true;
+                stats.Drawn();
+            }
+            stats.Frame((clock.Elapsed.TotalSeconds - start) * 1000.0);
+            if (screenshotTaken) break;
+            if (options.quitAfter is { } q && Time.time >= q) break;
+
+            double rest = FramePeriod - (clock.Elapsed.TotalSeconds - start);
+            if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+        return 0;
+    }
+
+    private static PointerState ReadPointer() => new()
+    {
+        position = RL.GetMousePosition(),
+        down = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0,
+        scroll = RL.GetMouseWheelMoveV(),
+    };
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!RL.ExportImage(image, full)) Log.Error($"Could not write screenshot {full}");
+        else Log.Info($"Screenshot saved to {full}");
+        RL.UnloadImage(image);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Klondike.Desktop;
+
+/// <summary>Frame figures for --stats: frames run and drawn, work per frame, start-up time and peak memory.</summary>
+internal sealed class FrameStats
+{
+    private readonly List<float> workMs = new(1 << 16);
+    private long drawn;
+    private double firstDrawMs = -1;
+
+    public void Frame(double ms)
+    {
+        if (workMs.Count < 10_000_000) workMs.Add((float)ms);
+    }
+
+    public void Drawn()
+    {
+        drawn++;
+        if (firstDrawMs < 0) firstDrawMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    public string ToJson(long framesRun)
+    {
+        var sorted = workMs.ToArray();
+        Array.Sort(sorted);
+        float P(double q) => sorted.Length == 0 ? 0f : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        var proc = Process.GetCurrentProcess();
+        string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        return "{" +
+               $"\"framesRun\":{framesRun},\"framesDrawn\":{drawn}," +
+               $"\"cpuMsPerFrameP50\":{F(P(0.5))},\"cpuMsPerFrameP99\":{F(P(0.99))}," +
+               $"\"processCpuMs\":{F(proc.TotalProcessorTime.TotalMilliseconds)}," +
+               $"\"startupMsToFirstFrame\":{F(firstDrawMs)}," +
+               $"\"peakMemoryMB\":{F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))}" +
+               "}";
+    }
+}

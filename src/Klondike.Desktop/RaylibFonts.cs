@@ -1,0 +1,66 @@
+using Klondike.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Klondike.Desktop;
+
+/// <summary>Raylib copies of the library's fonts, rasterised once at a large size and scaled when drawn.</summary>
+internal sealed class RaylibFonts : ITextMeasurer, IDisposable
+{
+    /// <summary>Glyphs are rasterised at this size; smaller text samples the mipmapped atlas.</summary>
+    private const int BaseSize = 64;
+    private readonly Dictionary<int, Raylib_cs.Font> cache = new();
+    private readonly int[] codepoints;
+
+    public RaylibFonts(IEnumerable<int>? extraCodepoints = null)
+    {
+        var set = new SortedSet<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) set.Add(c); }
+        Range(0x20, 0x7E);     // ASCII
+        Range(0xA0, 0x17F);    // Latin-1 and Latin Extended-A
+        Range(0x370, 0x3FF);   // Greek
+        Range(0x400, 0x4FF);   // Cyrillic
+        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
+        Range(0x2190, 0x2193); // arrows
+        Range(0x2605, 0x2606); // stars
+        Range(0x2660, 0x2667); // card suits
+        set.Add(0x20AC);
+        set.Add(0x2713);
+        if (extraCodepoints != null) foreach (var c in extraCodepoints) set.Add(c);
+        codepoints = set.ToArray();
+    }
+
+    public Raylib_cs.Font Get(int id)
+    {
+        if (cache.TryGetValue(id, out var f)) return f;
+        var src = Platform.Font.ById(id);
+        Raylib_cs.Font font;
+        if (src != null && File.Exists(src.path))
+        {
+            font = RL.LoadFontEx(src.path, BaseSize, codepoints, codepoints.Length);
+            RL.GenTextureMipmaps(ref font.Texture);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            if (src != null) Log.Warning($"Font file missing: {src.path}");
+            font = RL.GetFontDefault();
+        }
+        cache[id] = font;
+        return font;
+    }
+
+    public float Measure(Platform.Font? font, string text, float fontSize)
+    {
+        if (text.Length == 0) return 0f;
+        return RL.MeasureTextEx(Get(font?.id ?? 0), text, fontSize, 0f).X;
+    }
+
+    public void Dispose()
+    {
+        var fallback = RL.GetFontDefault();
+        foreach (var f in cache.Values)
+            if (f.Texture.Id != fallback.Texture.Id) RL.UnloadFont(f);
+        cache.Clear();
+    }
+}

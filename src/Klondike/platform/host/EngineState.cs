@@ -1,0 +1,29 @@
+namespace Klondike.Platform;
+
+/// <summary>Clears every piece of process-wide state, so each host (and each test) starts from nothing.</summary>
+public static class EngineState
+{
+    public static void ResetAll()
+    {
+        SceneGraph.Reset();
+        SceneManager.Reset();
+        Templates.Reset();
+        Camera.ResetAll();
+        Scheduler.Reset();
+        Tweener.Reset();
+        Time.Reset();
+        Input.Reset();
+        EventSystem.Reset();
+        Screen.Reset();
+        MainThreadQueue.Reset();
+        Audio.Reset();
+        Localization.Reset();
+        Resources.Reset();
+        DeviceClock.Reset();
+        GameRandom.Reset();
+        Klondike.Messenger.Reset();
+        MirletSDK.PubSub.Reset();
+        Klondike.Singleton.ResetAll();
+        PlayerPrefs.Unbind();
+    }
+}

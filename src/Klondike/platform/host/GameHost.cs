@@ -1,0 +1,112 @@
+namespace Klondike.Platform;
+
+/// <summary>
+/// Runs the game: the start-up both hosts share and the frame in its fixed order — input, per-frame updates,
+/// routines, tweens, end-of-frame work, due fixed ticks, then the draw list. A host feeds input and time and
+/// draws the list when <see cref="Frame"/> says it changed.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    /// <summary>At most this many fixed ticks catch up in one frame, so a stall does not snowball.</summary>
+    private const int MaxFixedTicksPerFrame = 5;
+
+    private readonly DrawList shown = new();
+    private float fixedAccumulator;
+    private PreferenceStore? store;
+    private InstanceLock? instanceLock;
+    private bool started, stopped;
+
+    protected GameHost(HostOptions options) => this.options = options;
+
+    public HostOptions options { get; }
+    public SceneRenderer renderer { get; } = new();
+    public DrawList drawList => renderer.list;
+    public bool paused { get; private set; }
+    public string dataFolder { get; private set; } = "";
+    public long framesRun { get; private set; }
+
+    /// <summary>Set by the game (or a signal) when the application should end.</summary>
+    public bool quitRequested { get; set; }
+
+    /// <summary>Clears every piece of static state, opens the data folder and store, and runs the game's start-up.</summary>
+    /// <exception cref="InstanceLockedException">another game already runs on the data folder.</exception>
+    protected void StartGame(Action startGame, Action<string>? configureLog = null)
+    {
+        if (started) throw new InvalidOperationException("The host has already started");
+        started = true;
+        EngineState.ResetAll();
+        Log.Level = options.logLevel;
+        dataFolder = DataFolder.Resolve(options.dataDir);
+        configureLog?.Invoke(dataFolder);
+        instanceLock = InstanceLock.Acquire(dataFolder);
+        store = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.db"));
+        PlayerPrefs.Bind(store);
+        GameRandom.Seed(options.seed ?? Environment.TickCount);
+        Device.quitHandler = () => quitRequested = true;
+        startGame();
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds; true when the draw list differs from the one last shown.</summary>
+    public bool Frame(float dt)
+    {
+        framesRun++;
+        Time.BeginFrame(dt);
+        EventSystem.Process(renderer.context.hits);
+        SceneGraph.RunStarts();
+        SceneGraph.RunUpdate();
+        Scheduler.ResumeFrame();
+        Tweener.Advance(dt);
+        SceneGraph.RunLateUpdate();
+        SceneManager.Step();
+        MainThreadQueue.Pump();
+        fixedAccumulator += dt;
+        for (int i = 0; fixedAccumulator >= Time.fixedDeltaTime; i++)
+        {
+            if (i == MaxFixedTicksPerFrame) { fixedAccumulator = 0f; break; }
+            fixedAccumulator -= Time.fixedDeltaTime;
+            SceneGraph.RunFixedUpdate();
+            Scheduler.ResumeFixed();
+        }
+        SceneGraph.FlushDestroyed();
+        renderer.Build();
+        if (renderer.list.SameAs(shown)) return false;
+        shown.CopyFrom(renderer.list);
+        return true;
+    }
+
+    /// <summary>Forces the next <see cref="Frame"/> to report a change (after a resize or an expose).</summary>
+    public void Invalidate() => shown.Clear();
+
+    /// <summary>The application's pause (focus lost, minimised) and resume; pausing writes the store to disk.</summary>
+    public void SetPaused(bool pause)
+    {
+        if (paused == pause || stopped) return;
+        paused = pause;
+        SceneGraph.BroadcastPause(pause);
+        if (pause) PlayerPrefs.Save();
+    }
+
+    public void SetFocused(bool focused) => SceneGraph.BroadcastFocus(focused);
+
+    /// <summary>Pause followed by quit, so nothing unsaved is lost; then the store closes and the lock is released.</summary>
+    public void Stop()
+    {
+        if (stopped || !started) return;
+        SetPaused(true);
+        stopped = true;
+        SceneGraph.BroadcastQuit();
+        Klondike.Singleton.OnApplicationQuit();
+        PlayerPrefs.Save();
+        PlayerPrefs.Unbind();
+        store?.Dispose();
+        store = null;
+        instanceLock?.Dispose();
+        instanceLock = null;
+    }
+
+    public virtual void Dispose()
+    {
+        Stop();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Klondike.Platform;
+
+/// <summary>
+/// Runs the game without a window for tests: a virtual clock stepped frame by frame, scripted pointer input at
+/// screen or canvas positions, the draw list kept for inspection, no audio. Without a data folder it uses a
+/// fresh temporary one and deletes it when disposed.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly Action startGame;
+    private readonly string? tempFolder;
+    private PointerState pointer;
+
+    public HeadlessHost(HostOptions? options = null, Action? startGame = null) : base(options ?? new HostOptions())
+    {
+        this.startGame = startGame ?? GameStartup.Run;
+        if (this.options.dataDir == null)
+        {
+            tempFolder = Path.Combine(Path.GetTempPath(), "klondike-headless-" + Guid.NewGuid().ToString("N"));
+            this.options.dataDir = tempFolder;
+        }
+    }
+
+    /// <summary>Lines logged since start.</summary>
+    public MemoryLogSink log { get; } = new();
+
+    public HeadlessHost Start()
+    {
+        Screen.SetSize(options.width ?? 720, options.height ?? 1280);
+        StartGame(startGame, _ => Log.AddSink(log));
+        Screen.SetSize(options.width ?? 720, options.height ?? 1280);
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s with the pointer as it is.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Input.BeginFrame(pointer);
+            Frame(FrameTime);
+            pointer.scroll = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime - 1e-4f)));
+
+    public void PointerDown(Vector2 screen)
+    {
+        pointer.position = screen;
+        pointer.down = true;
+        Step();
+    }
+
+    public void PointerMove(Vector2 screen)
+    {
+        pointer.position = screen;
+        Step();
+    }
+
+    public void PointerUp(Vector2 screen)
+    {
+        pointer.position = screen;
+        pointer.down = false;
+        Step();
+    }
+
+    /// <summary>A tap at a screen pixel position.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        PointerUp(screen);
+    }
+
+    /// <summary>A drag from one screen position to another in <paramref name="steps"/> moves, one per frame.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        PointerDown(from);
+        for (int i = 1; i <= steps; i++) PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+        PointerUp(to);
+    }
+
+    /// <summary>The screen position of a point of the first canvas (canvas units, origin at its centre, y up).</summary>
+    public static Vector2 CanvasToScreen(Vector2 canvasPoint)
+    {
+        var canvas = GameObject.FindObjectOfType<Canvas>() ?? throw new InvalidOperationException("No canvas in the scene");
+        return Vector2.Transform(canvasPoint, canvas.CanvasToScreenMatrix());
+    }
+
+    public void TapCanvas(Vector2 canvasPoint) => Tap(CanvasToScreen(canvasPoint));
+
+    /// <summary>The screen position of a world point seen by the main camera.</summary>
+    public static Vector2 WorldToScreen(Vector3 world)
+    {
+        var cam = Camera.main ?? throw new InvalidOperationException("No camera in the scene");
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Log.RemoveSink(log);
+        if (tempFolder != null)
+        {
+            try { Directory.Delete(tempFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Klondike.Platform;
+
+/// <summary>How a host runs the game (from the command line on the desktop, from code in tests).</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data folder; none means the platform default (XDG data home).</summary>
+    public string? dataDir;
+
+    /// <summary>Seed of the one generator behind all randomness; none means a seed from the clock.</summary>
+    public int? seed;
+
+    /// <summary>Window size in pixels; none means the default logical size scaled to fit the screen.</summary>
+    public int? width, height;
+
+    public string? screenshotPath;
+
+    /// <summary>Game seconds after start at which the screenshot is taken.</summary>
+    public float screenshotAt = 5f;
+
+    public float? quitAfter;
+    public bool stats;
+    public LogLevel logLevel = LogLevel.Info;
+}

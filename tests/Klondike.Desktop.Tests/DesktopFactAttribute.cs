@@ -1,0 +1,17 @@
+namespace Klondike.Desktop.Tests;
+
+/// <summary>
+/// A test that needs a display. Without one it is skipped on a developer's machine, but under CI (CI=true)
+/// it runs anyway and fails, so the desktop tests can never silently drop out.
+/// </summary>
+public sealed class DesktopFactAttribute : FactAttribute
+{
+    public DesktopFactAttribute()
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                       !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!display && !ci) Skip = "No display (run under xvfb-run)";
+        Timeout = 120_000;
+    }
+}

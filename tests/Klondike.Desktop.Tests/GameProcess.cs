@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Klondike.Desktop.Tests;
+
+/// <summary>Starts the real game executable and collects what it prints.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int exitCode, string stdout, string stderr, TimeSpan elapsed);
+
+    public static string RepoRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Klondike.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("Repository root not found");
+        }
+    }
+
+    /// <summary>The game's own build output, same configuration as these tests.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            string config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name;
+            string path = Path.Combine(RepoRoot, "src", "Klondike.Desktop", "bin", config, "net10.0", "Klondike.Desktop.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("Build the game first", path);
+            return path;
+        }
+    }
+
+    public static string ScreenshotFolder
+    {
+        get
+        {
+            string dir = Path.Combine(RepoRoot, "artifacts", "screenshots");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    public static Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi) ?? throw new InvalidOperationException("Could not start the game");
+    }
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var watch = Stopwatch.StartNew();
+        using var p = Start(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s; stderr: {stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed);
+    }
+
+    public static string TempDir()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "klondike-desktop-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

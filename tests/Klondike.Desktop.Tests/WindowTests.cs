@@ -1,0 +1,76 @@
+using System.Text.Json;
+
+namespace Klondike.Desktop.Tests;
+
+[Collection("Window")]
+public class WindowTests
+{
+    [DesktopFact]
+    public void Screenshot_shows_the_felt_and_the_title_and_exits_cleanly()
+    {
+        string data = GameProcess.TempDir();
+        string shot = Path.Combine(GameProcess.ScreenshotFolder, "first-screen.png");
+        File.Delete(shot);
+
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--seed", "7",
+            "--screenshot", shot, "--screenshot-at", "1");
+
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
+        Assert.True(r.elapsed < TimeSpan.FromSeconds(20), $"took {r.elapsed.TotalSeconds:0.0} s");
+        var png = PngImage.Load(shot);
+        Assert.True(png.width >= 200 && png.height >= 200);
+        int felt = 0, light = 0, total = 0;
+        for (int y = 0; y < png.height; y += 4)
+        for (int x = 0; x < png.width; x += 4)
+        {
+            var (rr, g, b) = png.Pixel(x, y);
+            total++;
+            if (g > rr + 40 && g > b + 30) felt++;
+            if (rr > 200 && g > 200 && b > 180) light++;
+        }
+        Assert.True(felt > total * 0.8, $"felt pixels {felt} of {total}");
+        Assert.True(light > 50, $"text pixels {light}");
+    }
+
+    [DesktopFact]
+    public void Stats_prints_one_json_line_of_figures()
+    {
+        string data = GameProcess.TempDir();
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--quit-after", "1.5", "--stats", "--log-level", "warning");
+
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
+        string line = r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
+        using var doc = JsonDocument.Parse(line);
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("framesRun").GetInt64() >= 30);
+        Assert.True(root.GetProperty("framesDrawn").GetInt64() >= 1);
+        Assert.True(root.GetProperty("framesDrawn").GetInt64() < root.GetProperty("framesRun").GetInt64());
+        Assert.True(root.GetProperty("peakMemoryMB").GetDouble() > 0);
+        Assert.True(root.TryGetProperty("cpuMsPerFrameP99", out _));
+    }
+
+    [DesktopFact]
+    public void A_second_game_on_the_same_data_folder_refuses_to_start()
+    {
+        string data = GameProcess.TempDir();
+        using var first = GameProcess.Start("--data-dir", data, "--quit-after", "20");
+        try
+        {
+            // Wait until the first game holds its lock.
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (!File.Exists(Path.Combine(data, "klondike.log")) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Thread.Sleep(500);
+
+            var second = GameProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", data, "--quit-after", "1");
+
+            Assert.NotEqual(0, second.exitCode);
+            Assert.Contains("already running", second.stderr);
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+}
