@@ -18,6 +18,7 @@ public sealed class DesktopHost : GameHost
     private const double FramePeriod = 1.0 / 60.0;
 
     private readonly FrameStats stats = new();
+    private readonly RaylibKeys keys = new();
     private RaylibDrawer? drawer;
     private RaylibAudio? audio;
     private volatile bool signalled;
@@ -46,7 +47,7 @@ public sealed class DesktopHost : GameHost
                 return 3;
             }
             Screen.textMeasurer = fonts;
-            Device.minimiseHandler = RL.MinimizeWindow;
+            Device.MinimiseHandler = RL.MinimizeWindow;
             audio = RaylibAudio.TryOpen();
             Audio.backend = audio is null ? new NullAudioBackend() : audio;
             return Loop();
@@ -72,7 +73,7 @@ public sealed class DesktopHost : GameHost
     private void ConfigureLog(string folder)
     {
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(Path.Combine(folder, "klondike.log")));
+        Log.AddSink(new FileLogSink(folder));
     }
 
     private void OpenWindow()
@@ -116,7 +117,8 @@ public sealed class DesktopHost : GameHost
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 Invalidate();
             }
-            Input.BeginFrame(ReadPointer());
+            keys.Read();
+            Input.BeginFrame(ReadPointer(), keys.held, keys.pressed, keys.typed);
 
             float dt = (float)Math.Clamp(start - last, 0.0, 0.1);
             last = start;
@@ -145,12 +147,11 @@ public sealed class DesktopHost : GameHost
         return 0;
     }
 
-    private static PointerState ReadPointer() => new()
+    private static PointerState ReadPointer()
     {
-        position = RL.GetMousePosition(),
-        down = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0,
-        scroll = RL.GetMouseWheelMoveV(),
-    };
+        bool touch = RL.GetTouchPointCount() > 0;
+        return new PointerState(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left) || touch, RL.GetMouseWheelMoveV(), touch);
+    }
 
     private static void SaveScreenshot(string path)
     {

@@ -27,7 +27,7 @@ public static class FeltScreen
         rt.sizeDelta = new Vector2(680f, 120f);
         rt.anchoredPosition = new Vector2(0f, 60f);
         var text = title.AddComponent<Text>();
-        text.text = AppInfo.productName;
+        text.text = AppInfo.ProductName;
         text.fontSize = 64f;
         text.bestFit = true;
         text.font = Resources.LoadFont("Fonts/DejaVuSans-Bold") ?? Font.Default;

@@ -25,5 +25,8 @@ public static class EngineState
         MirletSDK.PubSub.Reset();
         Klondike.Singleton.ResetAll();
         PlayerPrefs.Unbind();
+        DataFolder.Reset();
+        Device.Reset();
+        Font.Default = null;
     }
 }

@@ -25,8 +25,14 @@ public abstract class GameHost : IDisposable
     public string dataFolder { get; private set; } = "";
     public long framesRun { get; private set; }
 
+    private volatile bool quitFlag;
+
     /// <summary>Set by the game (or a signal) when the application should end.</summary>
-    public bool quitRequested { get; set; }
+    public bool quitRequested
+    {
+        get => quitFlag;
+        set => quitFlag = value;
+    }
 
     /// <summary>Clears every piece of static state, opens the data folder and store, and runs the game's start-up.</summary>
     /// <exception cref="InstanceLockedException">another game already runs on the data folder.</exception>
@@ -36,13 +42,14 @@ public abstract class GameHost : IDisposable
         started = true;
         EngineState.ResetAll();
         Log.Level = options.logLevel;
-        dataFolder = DataFolder.Resolve(options.dataDir);
+        dataFolder = DataFolder.Prepare(options.dataDir);
+        // Refuse before touching anything of the game that already runs on this folder.
+        instanceLock = InstanceLock.TryAcquire(dataFolder, out string refusal) ?? throw new InstanceLockedException(refusal);
         configureLog?.Invoke(dataFolder);
-        instanceLock = InstanceLock.Acquire(dataFolder);
-        store = PreferenceStore.Open(Path.Combine(dataFolder, "prefs.db"));
+        store = PreferenceStore.OpenInFolder(dataFolder);
         PlayerPrefs.Bind(store);
         GameRandom.Seed(options.seed ?? Environment.TickCount);
-        Device.quitHandler = () => quitRequested = true;
+        Device.QuitHandler = () => quitRequested = true;
         startGame();
     }
 
@@ -96,7 +103,6 @@ public abstract class GameHost : IDisposable
         stopped = true;
         SceneGraph.BroadcastQuit();
         Klondike.Singleton.OnApplicationQuit();
-        PlayerPrefs.Save();
         PlayerPrefs.Unbind();
         store?.Dispose();
         store = null;

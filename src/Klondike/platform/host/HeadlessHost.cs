@@ -43,7 +43,7 @@ public sealed class HeadlessHost : GameHost
         {
             Input.BeginFrame(pointer);
             Frame(FrameTime);
-            pointer.scroll = Vector2.Zero;
+            pointer = pointer with { wheel = Vector2.Zero };
         }
     }
 
@@ -52,21 +52,19 @@ public sealed class HeadlessHost : GameHost
 
     public void PointerDown(Vector2 screen)
     {
-        pointer.position = screen;
-        pointer.down = true;
+        pointer = new PointerState(screen, true);
         Step();
     }
 
     public void PointerMove(Vector2 screen)
     {
-        pointer.position = screen;
+        pointer = pointer with { position = screen };
         Step();
     }
 
     public void PointerUp(Vector2 screen)
     {
-        pointer.position = screen;
-        pointer.down = false;
+        pointer = new PointerState(screen, false);
         Step();
     }
 
@@ -75,6 +73,13 @@ public sealed class HeadlessHost : GameHost
     {
         PointerDown(screen);
         PointerUp(screen);
+    }
+
+    /// <summary>Wheel notches at a screen position (y positive rolls away from the player).</summary>
+    public void Scroll(Vector2 screen, Vector2 notches)
+    {
+        pointer = pointer with { position = screen, wheel = notches };
+        Step();
     }
 
     /// <summary>A drag from one screen position to another in <paramref name="steps"/> moves, one per frame.</summary>

@@ -55,19 +55,24 @@ public static class Localization
     }
 
     /// <summary>The text of a key (any case) in the current language, else in English, else the key as given.</summary>
-    public static string Get(string key)
+    public static string Get(string key) => TryGet(key, out var text) ? text : key ?? "";
+
+    /// <summary>The text of a key in the current language, else in English; false (with one warning) when missing.</summary>
+    public static bool TryGet(string key, out string text)
     {
-        if (string.IsNullOrEmpty(key)) return key ?? "";
+        text = "";
+        if (string.IsNullOrEmpty(key)) return false;
         var t = table;
         string lang = currentLanguage;
-        if (t.TryGet(key, lang, out var text)) return text;
+        if (t.TryGet(key, lang, out text)) return true;
         if (lang != DefaultLanguage && t.TryGet(key, DefaultLanguage, out text))
         {
             if (warnedFallback.Add(key)) Log.Warning($"Localization: no {lang} text for \"{key}\"; using English");
-            return text;
+            return true;
         }
         if (warned.Add(key)) Log.Warning($"Localization: missing key \"{key}\"");
-        return key;
+        text = "";
+        return false;
     }
 
     /// <summary>Forgets the table (read again on next use), the language and the warnings.</summary>

@@ -1,0 +1,7 @@
+namespace Klondike.Platform;
+
+/// <summary>Another game already holds the data folder; the message says which folder.</summary>
+public sealed class InstanceLockedException : Exception
+{
+    public InstanceLockedException(string message) : base(message) { }
+}
