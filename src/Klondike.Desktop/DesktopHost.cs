@@ -15,7 +15,6 @@ public sealed class DesktopHost : GameHost
 {
     public const string WindowTitle = "Klondike Solitaire";
     private const int DefaultWidth = 720, DefaultHeight = 1280;
-    private const double FramePeriod = 1.0 / 60.0;
 
     private readonly FrameStats stats = new();
     private readonly RaylibKeys keys = new();
@@ -141,7 +140,8 @@ public sealed class DesktopHost : GameHost
             if (screenshotTaken) break;
             if (options.quitAfter is { } q && Time.time >= q) break;
 
-            double rest = FramePeriod - (clock.Elapsed.TotalSeconds - start);
+            double period = 1.0 / Math.Clamp(Application.targetFrameRate, 1, 240);
+            double rest = period - (clock.Elapsed.TotalSeconds - start);
             if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
         return 0;

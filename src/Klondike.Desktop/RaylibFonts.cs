@@ -19,7 +19,8 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         Range(0x20, 0x7E);     // ASCII
         Range(0xA0, 0x17F);    // Latin-1 and Latin Extended-A
         Range(0x370, 0x3FF);   // Greek
-        Range(0x400, 0x4FF);   // Cyrillic
+        Range(0x400, 0x482);   // Cyrillic (without the wide combining signs)
+        Range(0x48A, 0x4FF);
         Range(0x2010, 0x2027); // dashes, quotes, ellipsis
         Range(0x2190, 0x2193); // arrows
         Range(0x2605, 0x2606); // stars

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -56,6 +57,74 @@ public static partial class Utils
 
     public static int ParserInt(string? text, int defVal) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : defVal;
+
+    /// <summary>Calls <paramref name="cb"/> after <paramref name="seconds"/> of game time, on the shared scheduler.</summary>
+    public static Routine WaitFor(float seconds, Callback? cb) => Scheduler.Start(DoWaitFor(seconds, cb));
+
+    /// <summary>The timed sequence behind <see cref="WaitFor"/>, for callers that start it under a tag of their own.</summary>
+    public static IEnumerator DoWaitFor(float seconds, Callback? cb)
+    {
+        yield return new WaitForSeconds(seconds);
+        cb?.Invoke();
+    }
+
+    /// <summary>The larger of the screen's width and height, in pixels.</summary>
+    public static float GetScreenHeightSide() => Math.Max(Screen.width, Screen.height);
+
+    /// <summary>The smaller of the screen's width and height, in pixels.</summary>
+    public static float GetScreenWidthSide() => Math.Min(Screen.width, Screen.height);
+
+    /// <summary>Re-anchors a rectangle: filling its parent (<paramref name="isExtend"/>) or centred, placed against the parent's pivot.</summary>
+    public static void ResetRect(RectTransform obj, bool isExtend)
+    {
+        obj.anchoredPosition = Vector2.Zero;
+        var parentPivot = obj.parent is RectTransform p ? p.pivot : new Vector2(0.5f, 0.5f);
+        if (isExtend)
+        {
+            obj.anchorMin = Vector2.Zero;
+            obj.anchorMax = Vector2.One;
+            obj.sizeDelta = Vector2.Zero;
+        }
+        else
+        {
+            obj.anchorMin = new Vector2(0.5f, 0.5f);
+            obj.anchorMax = new Vector2(0.5f, 0.5f);
+        }
+        var size = obj.size;
+        obj.localPosition = new Vector3((0.5f - parentPivot.X) * size.X, (0.5f - parentPivot.Y) * size.Y, obj.localPosition.Z);
+    }
+
+    /// <summary>The localized text of a key in title case without colour tags, or the key as given when it has no text.</summary>
+    public static string GetLocalizationValue(string key)
+    {
+        Localization.TryGet(key.ToLowerInvariant(), out var text);
+        var culture = CultureInfo.CurrentCulture;
+        var result = culture.TextInfo.ToTitleCase(FormatColorText(text).ToLower(culture));
+        return string.IsNullOrEmpty(result) ? key : result;
+    }
+
+    /// <summary>The localized text of a key as written (colour tags removed), or the key when it has no text.</summary>
+    public static string GetLocalizationValue_(string key)
+    {
+        Localization.TryGet(key.ToLowerInvariant(), out var text);
+        var result = FormatColorText(text);
+        return string.IsNullOrEmpty(result) ? key : result;
+    }
+
+    /// <summary>A reader over the text resource at <paramref name="path"/> (empty when it is missing).</summary>
+    public static TextReader LoadFromCsv(string path) => new StringReader(Resources.LoadText(path) ?? string.Empty);
+
+    /// <summary>A timed sequence that loads a local picture into <paramref name="img"/>.</summary>
+    public static IEnumerator SetTexture(Image img, string url)
+    {
+        if (!url.Contains("file:///", StringComparison.Ordinal)) url = "file:///" + url;
+        var request = HttpGet.Send(url);
+        while (!request.isDone) yield return null;
+        Log.Info($"SetTexture {url} error: {request.error}");
+        if (request.error != null || request.bytes is not { Length: > 0 } bytes) yield break;
+        var sprite = PictureFile.ToSprite(new Uri(url).LocalPath, bytes);
+        if (sprite != null && !img.destroyed) img.sprite = sprite;
+    }
 
     [GeneratedRegex(@"\[.{6}\]", RegexOptions.Singleline | RegexOptions.CultureInvariant)]
     private static partial Regex ColourTag();

@@ -28,5 +28,6 @@ public static class EngineState
         DataFolder.Reset();
         Device.Reset();
         Font.Default = null;
+        Application.Reset();
     }
 }
