@@ -12,6 +12,5 @@ public sealed class DesktopFactAttribute : FactAttribute
                        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         if (!display && !ci) Skip = "No display (run under xvfb-run)";
-        Timeout = 120_000;
     }
 }

@@ -22,7 +22,7 @@ internal static class GameProcess
     {
         get
         {
-            string config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name;
+            string config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
             string path = Path.Combine(RepoRoot, "src", "Klondike.Desktop", "bin", config, "net10.0", "Klondike.Desktop.dll");
             if (!File.Exists(path)) throw new FileNotFoundException("Build the game first", path);
             return path;

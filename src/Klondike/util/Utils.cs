@@ -117,7 +117,8 @@ public static partial class Utils
     /// <summary>A timed sequence that loads a local picture into <paramref name="img"/>.</summary>
     public static IEnumerator SetTexture(Image img, string url)
     {
-        if (!url.Contains("file:///", StringComparison.Ordinal)) url = "file:///" + url;
+        // An absolute path keeps a single root slash after the prefix.
+        if (!url.Contains("file:///", StringComparison.Ordinal)) url = "file:///" + url.TrimStart('/');
         var request = HttpGet.Send(url);
         while (!request.isDone) yield return null;
         Log.Info($"SetTexture {url} error: {request.error}");

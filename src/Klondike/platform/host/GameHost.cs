@@ -40,11 +40,13 @@ public abstract class GameHost : IDisposable
     {
         if (started) throw new InvalidOperationException("The host has already started");
         started = true;
+        // Refuse before touching any state, so a game that already runs on this folder is left alone.
+        string folder = DataFolder.Resolve(options.dataDir);
+        Directory.CreateDirectory(folder);
+        instanceLock = InstanceLock.TryAcquire(folder, out string refusal) ?? throw new InstanceLockedException(refusal);
         EngineState.ResetAll();
         Log.Level = options.logLevel;
         dataFolder = DataFolder.Prepare(options.dataDir);
-        // Refuse before touching anything of the game that already runs on this folder.
-        instanceLock = InstanceLock.TryAcquire(dataFolder, out string refusal) ?? throw new InstanceLockedException(refusal);
         configureLog?.Invoke(dataFolder);
         store = PreferenceStore.OpenInFolder(dataFolder);
         PlayerPrefs.Bind(store);
@@ -108,6 +110,7 @@ public abstract class GameHost : IDisposable
         store = null;
         instanceLock?.Dispose();
         instanceLock = null;
+        Device.Reset();
     }
 
     public virtual void Dispose()

@@ -1,0 +1,51 @@
+using Klondike.Platform;
+
+namespace Klondike.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        Assert.True(CommandLine.TryParse(new[]
+        {
+            "--data-dir", "/tmp/k", "--seed", "-5", "--size", "1280x720", "--screenshot", "a.png",
+            "--screenshot-at", "2.5", "--quit-after", "9", "--stats", "--log-level", "Debug",
+        }, out var o, out bool help, out _));
+        Assert.False(help);
+        Assert.Equal("/tmp/k", o.dataDir);
+        Assert.Equal(-5, o.seed);
+        Assert.Equal((1280, 720), (o.width!.Value, o.height!.Value));
+        Assert.Equal("a.png", o.screenshotPath);
+        Assert.Equal(2.5f, o.screenshotAt);
+        Assert.Equal(9f, o.quitAfter);
+        Assert.True(o.stats);
+        Assert.Equal(LogLevel.Debug, o.logLevel);
+    }
+
+    [Theory]
+    [InlineData("--seed", "abc", "--seed")]
+    [InlineData("--seed", null, "--seed")]
+    [InlineData("--size", "720", "--size")]
+    [InlineData("--size", "10x10", "--size")]
+    [InlineData("--screenshot-at", "-1", "--screenshot-at")]
+    [InlineData("--quit-after", "NaN", "--quit-after")]
+    [InlineData("--log-level", "loud", "--log-level")]
+    [InlineData("--data-dir", null, "--data-dir")]
+    [InlineData("--frobnicate", null, "unknown option '--frobnicate'")]
+    public void A_bad_argument_is_refused_with_a_message_naming_it(string option, string? value, string expected)
+    {
+        var args = value == null ? new[] { option } : new[] { option, value };
+        Assert.False(CommandLine.TryParse(args, out _, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Help_is_recognised_and_lists_every_option()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--help" }, out _, out bool help, out _));
+        Assert.True(help);
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--screenshot-at", "--quit-after", "--stats", "--log-level" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Klondike.Platform;
+using Klondike.Tests.Timing;
+
+namespace Klondike.Tests.Scene;
+
+[Collection("Engine")]
+public class SceneGraphTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public static readonly List<string> calls = new();
+        public string tag = "";
+        private void Note(string what) => calls.Add(tag + ":" + what);
+        protected internal override void Awake() => Note("Awake");
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void Start() => Note("Start");
+        protected internal override void Update() => Note("Update");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void OnDestroy() => Note("OnDestroy");
+    }
+
+    public SceneGraphTests()
+    {
+        Frames.ResetEngine();
+        Probe.calls.Clear();
+    }
+
+    [Fact]
+    public void Life_cycle_runs_in_order_and_hiding_stops_updates_and_owned_routines()
+    {
+        var go = new GameObject("a");
+        var p = go.AddComponent<Probe>();
+        p.tag = "a";
+        int ticks = 0;
+        IEnumerator Count() { while (true) { ticks++; yield return null; } }
+        p.StartCoroutine(Count());
+
+        Frames.Step();
+        Assert.Equal(new[] { ":Awake", ":OnEnable", "a:Start", "a:Update" }, Probe.calls);
+
+        Probe.calls.Clear();
+        go.SetActive(false);
+        int ticksWhenHidden = ticks;
+        Frames.Run(3);
+        Assert.Equal(new[] { "a:OnDisable" }, Probe.calls);
+        Assert.Equal(ticksWhenHidden, ticks);
+
+        Probe.calls.Clear();
+        go.SetActive(true);
+        Frames.Step();
+        Assert.Equal(new[] { "a:OnEnable", "a:Update" }, Probe.calls);
+        Assert.Equal(ticksWhenHidden, ticks); // the stopped routine stays stopped
+    }
+
+    [Fact]
+    public void A_component_added_under_a_hidden_parent_wakes_only_when_shown()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent.transform);
+        child.AddComponent<Probe>().tag = "c";
+        Frames.Step();
+        Assert.Empty(Probe.calls);
+
+        parent.SetActive(true);
+        Frames.Step();
+        Assert.Equal(new[] { "c:Awake", "c:OnEnable", "c:Start", "c:Update" }, Probe.calls);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_and_after_a_delay()
+    {
+        var a = new GameObject("a");
+        a.AddComponent<Probe>().tag = "a";
+        var b = new GameObject("b");
+        b.AddComponent<Probe>().tag = "b";
+        Frames.Step();
+        Probe.calls.Clear();
+
+        GameObject.Destroy(a);
+        GameObject.Destroy(b, 1f);
+        Assert.False(a.destroyed); // still there until the frame ends
+        Frames.Step();
+        Assert.True(a.destroyed);
+        Assert.Contains("a:OnDestroy", Probe.calls);
+        Assert.DoesNotContain(SceneGraph.Roots, t => t.gameObject == a);
+        Assert.False(b.destroyed);
+
+        Frames.Run(4); // 4 × 0.25 s
+        Assert.True(b.destroyed);
+        Assert.Null(GameObject.Find("b"));
+    }
+
+    [Fact]
+    public void Depth_orders_siblings_and_sibling_index_moves_them()
+    {
+        var parent = new GameObject("p");
+        var names = new[] { "x", "y", "z" };
+        var kids = names.Select(n => new GameObject(n, parent.transform)).ToArray();
+        kids[0].transform.depth = 5;
+        kids[2].transform.depth = 1;
+        Assert.Equal("y z x", Order(parent));
+
+        kids[1].transform.depth = 1000; // a moving card goes on top
+        Assert.Equal("z x y", Order(parent));
+
+        kids[1].transform.SetSiblingIndex(0);
+        Assert.Equal("y z x", Order(parent));
+        Assert.Equal(kids[0].transform, parent.transform.Find("x"));
+    }
+
+    private static string Order(GameObject parent) =>
+        string.Join(' ', Enumerable.Range(0, parent.transform.childCount).Select(i => parent.transform.GetChild(i).gameObject.name));
+
+    [Fact]
+    public void World_positions_follow_parents_and_reparenting_keeps_the_world_place()
+    {
+        var parent = new GameObject("p");
+        parent.transform.localPosition = new Vector3(10, 5, 0);
+        parent.transform.localScale = new Vector3(2, 2, 1);
+        var child = new GameObject("c", parent.transform);
+        child.transform.localPosition = new Vector3(1, 1, 0);
+        Assert.Equal(new Vector3(12, 7, 0), child.transform.position);
+
+        child.transform.position = new Vector3(0, 0, 0);
+        Assert.Equal(new Vector3(-5, -2.5f, 0), child.transform.localPosition);
+
+        var other = new GameObject("o");
+        child.transform.SetParent(other.transform, worldPositionStays: true);
+        Assert.Equal(Vector3.Zero, child.transform.position);
+        Assert.Equal(new Vector3(2, 2, 1), child.transform.localScale);
+        Assert.Throws<InvalidOperationException>(() => other.transform.SetParent(child.transform));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 50f)]     // centred, own size
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 400f, 200f)]             // stretched over the parent
+    [InlineData(0f, 1f, 0f, 1f, -150f, 75f, 100f, 50f)]          // top-left corner
+    [InlineData(1f, 0f, 1f, 0f, 150f, -75f, 100f, 50f)]          // bottom-right corner
+    public void Anchors_place_a_rectangle_inside_its_parent(float minX, float minY, float maxX, float maxY,
+        float expectX, float expectY, float expectW, float expectH)
+    {
+        var parent = new GameObject("p", ui: true);
+        ((RectTransform)parent.transform).rootSize = new Vector2(400, 200);
+        var child = new GameObject("c", parent.transform);
+        var rt = (RectTransform)child.transform;
+        rt.anchorMin = new Vector2(minX, minY);
+        rt.anchorMax = new Vector2(maxX, maxY);
+        rt.sizeDelta = minX == 0f && maxX == 1f ? Vector2.Zero : new Vector2(100, 50);
+        // A corner-anchored rectangle with its pivot on the same corner sits inside the parent.
+        rt.pivot = new Vector2(minX == maxX ? minX : 0.5f, minY == maxY ? minY : 0.5f);
+
+        var center = rt.TransformPoint(new Vector3(rt.rect.center, 0));
+        Assert.Equal(expectW, rt.size.X, 3);
+        Assert.Equal(expectH, rt.size.Y, 3);
+        Assert.Equal(expectX, center.X, 3);
+        Assert.Equal(expectY, center.Y, 3);
+    }
+}
