@@ -103,7 +103,12 @@ public sealed class DesktopHost : GameHost
             double start = clock.Elapsed.TotalSeconds;
             if (!polled) RL.PollInputEvents();
             polled = false;
-            if (RL.WindowShouldClose() || signalled || quitRequested) break;
+            if (signalled)
+            {
+                Log.Info("Signal received: saving and quitting");
+                break;
+            }
+            if (RL.WindowShouldClose() || quitRequested) break;
 
             // Focus counts only once the window has had it: a display without a window manager never gives it.
             bool focused = RL.IsWindowFocused();

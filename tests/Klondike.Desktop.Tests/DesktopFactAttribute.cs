@@ -14,3 +14,13 @@ public sealed class DesktopFactAttribute : FactAttribute
         if (!display && !ci) Skip = "No display (run under xvfb-run)";
     }
 }
+
+/// <summary>The theory form of <see cref="DesktopFactAttribute"/>.</summary>
+public sealed class DesktopTheoryAttribute : TheoryAttribute
+{
+    public DesktopTheoryAttribute()
+    {
+        string? skip = new DesktopFactAttribute().Skip;
+        if (skip != null) Skip = skip;
+    }
+}

@@ -73,4 +73,24 @@ public class WindowTests
             first.WaitForExit();
         }
     }
+
+    [DesktopTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_pauses_saves_and_quits_cleanly(string signal)
+    {
+        string data = GameProcess.TempDir();
+        using var game = GameProcess.Start("--data-dir", data, "--quit-after", "60");
+        string log = Path.Combine(data, "klondike.log");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        Thread.Sleep(1000);
+
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill!.WaitForExit();
+
+        Assert.True(game.WaitForExit(15_000), "the game did not quit on the signal");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Signal received: saving and quitting", File.ReadAllText(log));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
+    }
 }

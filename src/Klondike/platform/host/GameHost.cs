@@ -52,6 +52,7 @@ public abstract class GameHost : IDisposable
         PlayerPrefs.Bind(store);
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         Device.QuitHandler = () => quitRequested = true;
+        Klondike.Singleton.SceneLookup = SceneGraph.FindAllOfType;
         startGame();
     }
 
@@ -105,6 +106,9 @@ public abstract class GameHost : IDisposable
         stopped = true;
         SceneGraph.BroadcastQuit();
         Klondike.Singleton.OnApplicationQuit();
+        // The buses' helpers are disabled at shutdown, which empties both tables.
+        Klondike.Messenger.messengerHelper.OnDisable();
+        MirletSDK.PubSub.messengerHelper.OnDisable();
         PlayerPrefs.Unbind();
         store?.Dispose();
         store = null;

@@ -227,6 +227,15 @@ public static class SceneGraph
         return result;
     }
 
+    /// <summary>Every live component assignable to <paramref name="type"/>, in creation order.</summary>
+    public static IReadOnlyList<object> FindAllOfType(Type type)
+    {
+        var result = new List<object>();
+        foreach (var c in components)
+            if (!c.destroyed && type.IsInstanceOfType(c)) result.Add(c);
+        return result;
+    }
+
     internal static GameObject? FindByPath(string path)
     {
         int slash = path.IndexOf('/');
