@@ -33,9 +33,7 @@ public sealed class DesktopHost : GameHost
         OpenWindow();
         try
         {
-            var fonts = new RaylibFonts();
-            drawer = new RaylibDrawer(fonts);
-            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            drawer = new RaylibDrawer(new RaylibFonts());
             try
             {
                 StartGame(GameStartup.Run, ConfigureLog);
@@ -45,10 +43,6 @@ public sealed class DesktopHost : GameHost
                 Console.Error.WriteLine(e.Message);
                 return 3;
             }
-            Screen.textMeasurer = fonts;
-            Device.MinimiseHandler = RL.MinimizeWindow;
-            audio = RaylibAudio.TryOpen();
-            Audio.backend = audio is null ? new NullAudioBackend() : audio;
             return Loop();
         }
         finally
@@ -67,6 +61,15 @@ public sealed class DesktopHost : GameHost
         // Quit through the normal path (pause, save, close) instead of dying mid-write.
         context.Cancel = true;
         signalled = true;
+    }
+
+    protected override void OnEngineReady()
+    {
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Screen.textMeasurer = drawer!.fonts;
+        Device.MinimiseHandler = RL.MinimizeWindow;
+        audio ??= RaylibAudio.TryOpen();
+        Audio.backend = audio is null ? new NullAudioBackend() : audio;
     }
 
     private void ConfigureLog(string folder)

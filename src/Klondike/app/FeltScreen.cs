@@ -16,7 +16,8 @@ public static class FeltScreen
         var canvasGo = new GameObject("Canvas", ui: true);
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(720f, 1280f);
+        // 720 canvas units across the shorter side, in either orientation.
+        scaler.referenceResolution = Screen.isLandscape ? new Vector2(1280f, 720f) : new Vector2(720f, 1280f);
         scaler.matchWidthOrHeight = Screen.isLandscape ? 1f : 0f;
 
         var felt = Fill(new GameObject("Felt", canvasGo.transform));

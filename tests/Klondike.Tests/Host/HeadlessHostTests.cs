@@ -38,13 +38,15 @@ public class HeadlessHostTests
         Assert.NotEqual(DigestAfter(42, 45), DigestAfter(43, 45));
     }
 
-    [Fact]
-    public void The_game_start_up_shows_the_felt_and_the_product_name()
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_game_start_up_shows_the_felt_and_the_product_name(int width, int height)
     {
-        using var host = new HeadlessHost().Start();
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height }).Start();
         host.Step(2);
         var cmds = host.drawList.Commands.ToArray();
-        Assert.Contains(cmds, c => c.kind == DrawKind.Sprite && c.width >= 719 && c.height >= 1279);
+        Assert.Contains(cmds, c => c.kind == DrawKind.Sprite && c.width >= width - 1 && c.height >= height - 1);
         Assert.Contains(cmds, c => c.kind == DrawKind.Text && c.text == AppInfo.ProductName);
         Assert.DoesNotContain(host.log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }

@@ -53,8 +53,12 @@ public abstract class GameHost : IDisposable
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         Device.QuitHandler = () => quitRequested = true;
         Klondike.Singleton.SceneLookup = SceneGraph.FindAllOfType;
+        OnEngineReady();
         startGame();
     }
+
+    /// <summary>Called after the engine's state is fresh and before the game starts: the host installs its screen, fonts and audio.</summary>
+    protected virtual void OnEngineReady() { }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds; true when the draw list differs from the one last shown.</summary>
     public bool Frame(float dt)

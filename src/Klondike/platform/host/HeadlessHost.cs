@@ -30,11 +30,18 @@ public sealed class HeadlessHost : GameHost
 
     public HeadlessHost Start()
     {
-        Screen.SetSize(options.width ?? 720, options.height ?? 1280);
         StartGame(startGame, _ => Log.AddSink(log));
-        Screen.SetSize(options.width ?? 720, options.height ?? 1280);
         return this;
     }
+
+    protected override void OnEngineReady()
+    {
+        Screen.SetSize(options.width ?? 720, options.height ?? 1280);
+        Audio.backend = new NullAudioBackend();
+    }
+
+    /// <summary>The sounds asked for since start.</summary>
+    public NullAudioBackend audio => (NullAudioBackend)Audio.backend;
 
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s with the pointer as it is.</summary>
     public void Step(int frames = 1)
