@@ -120,10 +120,10 @@ public sealed class SolvableData : ISingletonInit
         int protect = DataStatistics.DP_PROTECT;
         if (w > protect) dp += Step(w, protect);
         float key = w <= protect ? 0f : KeyOf(dp);
-        var candidates = Candidates(dictionary, key, w);
+        var candidates = Candidates(dictionary, key, w, out float used);
         bool newPlayer = w < protect;
         IReadOnlyList<int> possible = newPlayer ? NewPlayerDeals : candidates.ConvertAll(c => c.id);
-        if (w >= 1) ForgetOldestWhenAllPlayed(possible, key);
+        if (w >= 1) ForgetOldestWhenAllPlayed(possible, used);
 
         // Redrawing ends with probability one; the bound makes it end for certain.
         int redrawsLeft = 64 * possible.Count + 64;
@@ -175,18 +175,23 @@ public sealed class SolvableData : ISingletonInit
         return 0f;
     }
 
-    private static List<LevelItem> Candidates(Dictionary<float, List<LevelItem>> dictionary, float key, int w)
+    private static List<LevelItem> Candidates(Dictionary<float, List<LevelItem>> dictionary, float key, int w, out float used)
     {
         if (!dictionary.TryGetValue(0f, out var level0) || level0.Count == 0)
             throw new DealFileException(WinningPath, "no deals of level 0");
-        var list = dictionary.TryGetValue(key, out var level) && level.Count > 0 ? level : level0;
+        bool held = dictionary.TryGetValue(key, out var level) && level.Count > 0;
+        var list = held ? level! : level0;
+        used = held ? key : 0f;
         if (w > 10 && key == 1f && dictionary.TryGetValue(1.1f, out var extra) && extra.Count > 0)
+        {
             list = [.. dictionary.GetValueOrDefault(1f) ?? [], .. extra];
+            used = 1f;
+        }
         return list;
     }
 
     /// <summary>The open case of a level played through: the oldest of its deals may come again.</summary>
-    private void ForgetOldestWhenAllPlayed(IReadOnlyList<int> possible, float key)
+    private void ForgetOldestWhenAllPlayed(IReadOnlyList<int> possible, float level)
     {
         foreach (var id in possible)
             if (!lastTenRound.Contains(id)) return;
@@ -194,7 +199,7 @@ public sealed class SolvableData : ISingletonInit
         int again = lastTenRound[oldest];
         lastTenRound.RemoveAt(oldest);
         Log.Info(string.Format(CultureInfo.InvariantCulture,
-            "SolvableData every deal of level {0} was played in this run; deal {1} may come again", key, again));
+            "SolvableData every deal of level {0} was played in this run; deal {1} may come again", level, again));
     }
 
     private int FirstUnplayed(IReadOnlyList<int> possible)
@@ -263,7 +268,7 @@ public sealed class SolvableData : ISingletonInit
                 {
                     throw new DealFileException(file, $"record \"{property.Name}\" is malformed: {e.Message}", e);
                 }
-                if (record?.data == null)
+                if (string.IsNullOrWhiteSpace(record?.data))
                     throw new DealFileException(file, $"record \"{property.Name}\" has no deal line");
                 records.Add(record);
             }
