@@ -17,8 +17,10 @@ public sealed class SolvableData : ISingletonInit
     public const string RandomPath = "Levels/RandomLevel";
 
     /// <summary>The deals a player with fewer than DP_PROTECT wins is offered.</summary>
-    public static readonly int[] NewPlayerDeals =
-        [2014, 386, 2702, 621, 1426, 2114, 1009, 1482, 2007, 2661, 411, 469, 216, 1747, 1595];
+    public static readonly IReadOnlyList<int> NewPlayerDeals = new[]
+    {
+        2014, 386, 2702, 621, 1426, 2114, 1009, 1482, 2007, 2661, 411, 469, 216, 1747, 1595,
+    };
 
     private static readonly int[] stepsFrom70 = [50, 50, 50, 50, 50, 10];
     private static readonly int[] stepsFrom30 = [50, 50, 10, 50, 50, 10];
@@ -134,7 +136,7 @@ public sealed class SolvableData : ISingletonInit
             id = candidates[index].id;
             if (newPlayer)
             {
-                id = NewPlayerDeals[GameRandom.Range(0, NewPlayerDeals.Length)];
+                id = NewPlayerDeals[GameRandom.Range(0, NewPlayerDeals.Count)];
                 index = FirstIndexOf(candidates, id, index);
             }
             if (w < 1 || !lastTenRound.Contains(id)) break;
