@@ -24,6 +24,8 @@ public static class EngineState
         Klondike.Messenger.Reset();
         MirletSDK.PubSub.Reset();
         Klondike.Singleton.ResetAll();
+        Klondike.SolvableData.winningID = -1;
+        Klondike.DataStatistics.ResetTuning();
         PlayerPrefs.Unbind();
         DataFolder.Reset();
         Device.Reset();

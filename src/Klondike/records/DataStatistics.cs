@@ -1,0 +1,45 @@
+namespace Klondike;
+
+/// <summary>
+/// The play statistics record: games played and won, the difficulty point and the deal being played.
+/// Kept in memory only for now; storing it comes with the rest of the record.
+/// </summary>
+public sealed class DataStatistics
+{
+    public static int DP_UP = 20;
+    public static int DP_DOWN = -60;
+    public static int DP_MAX = 200;
+    public static int DP_PROTECT = 3;
+
+    public sealed class DataStatisticsSave
+    {
+        public int playtimes { get; set; }
+        public int winTimes { get; set; }
+        public int lastPlayRoundId { get; set; } = -1;
+        public int difficultyPoint { get; set; }
+    }
+
+    public DataStatisticsSave dataSave = new();
+
+    public static DataStatistics Instance => Singleton<DataStatistics>.Instance!;
+
+    public int playTimes => dataSave.playtimes;
+
+    public int winTimes => dataSave.winTimes;
+
+    /// <summary>The difficulty point, or −1 while the first games are protected.</summary>
+    public int GetDifficultyPoint() => dataSave.playtimes > DP_PROTECT ? dataSave.difficultyPoint : -1;
+
+    public void SetLastRoundId(int rid) => dataSave.lastPlayRoundId = rid;
+
+    public int GetLastRoundId() => dataSave.lastPlayRoundId;
+
+    /// <summary>The tuning values live in memory only; a new run starts from the defaults.</summary>
+    internal static void ResetTuning()
+    {
+        DP_UP = 20;
+        DP_DOWN = -60;
+        DP_MAX = 200;
+        DP_PROTECT = 3;
+    }
+}
