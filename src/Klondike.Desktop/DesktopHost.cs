@@ -15,6 +15,7 @@ public sealed class DesktopHost : GameHost
 {
     public const string WindowTitle = "Klondike Solitaire";
     private const int DefaultWidth = 720, DefaultHeight = 1280;
+    private const double RefreshInterval = 5.0;
 
     private readonly FrameStats stats = new();
     private readonly RaylibKeys keys = new();
@@ -81,7 +82,7 @@ public sealed class DesktopHost : GameHost
     private void OpenWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         int w = options.width ?? DefaultWidth, h = options.height ?? DefaultHeight;
         RL.InitWindow(w, h, WindowTitle);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
@@ -101,6 +102,7 @@ public sealed class DesktopHost : GameHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool polled = false, screenshotTaken = false, hadFocus = false, everFocused = false;
+        double lastDraw = double.NegativeInfinity;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
@@ -115,7 +117,11 @@ public sealed class DesktopHost : GameHost
 
             // Focus counts only once the window has had it: a display without a window manager never gives it.
             bool focused = RL.IsWindowFocused();
-            if (focused != hadFocus && (focused || everFocused)) SetFocused(focused);
+            if (focused != hadFocus && (focused || everFocused))
+            {
+                SetFocused(focused);
+                Invalidate(); // a window that comes to the front may have been covered
+            }
             everFocused |= focused;
             hadFocus = focused;
             SetPaused(RL.IsWindowMinimized() || everFocused && !focused);
@@ -130,6 +136,8 @@ public sealed class DesktopHost : GameHost
             float dt = (float)Math.Clamp(start - last, 0.0, 0.1);
             last = start;
             bool changed = Frame(dt);
+            // A slow refresh repairs a window that another one uncovered; the window system does not tell us.
+            if (start - lastDraw >= RefreshInterval) changed = true;
             bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= options.screenshotAt;
             if (changed || shoot)
             {
@@ -141,6 +149,7 @@ public sealed class DesktopHost : GameHost
                     screenshotTaken = true;
                 }
                 RL.EndDrawing(); // also polls input for the next frame
+                lastDraw = start;
                 polled = true;
                 stats.Drawn();
             }
