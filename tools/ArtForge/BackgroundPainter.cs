@@ -9,7 +9,7 @@ namespace ArtForge;
 public static class BackgroundPainter
 {
     public const int Width = 720, Height = 1280;
-    private const int Tile = 96;
+    private const int Tile = 128;
 
     public static SKImage Paint(ThemeStyle t, Rng rng)
     {
@@ -17,14 +17,15 @@ public static class BackgroundPainter
         var pixels = new byte[Width * Height * 4];
         float r0 = t.Table.Red, g0 = t.Table.Green, b0 = t.Table.Blue;
         float cx = Width / 2f, cy = Height * 0.45f, reach = MathF.Sqrt(cx * cx + cy * cy) * 1.05f;
-        float amp = t.Surface == TableSurface.Felt ? 0.06f : 0.11f;
+        float amp = t.Surface == TableSurface.Felt ? 0.055f : 0.1f;
+        var clouds = Clouds(rng);
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
             {
                 float dx = x - cx, dy = (y - cy) * 0.8f;
                 float d = MathF.Sqrt(dx * dx + dy * dy) / reach;
-                float light = 1.12f - 0.42f * d * d;
+                float light = 1.12f - 0.42f * d * d + 0.035f * Cloud(clouds, x, y);
                 float k = light * (1 + amp * tile[(y % Tile) * Tile + x % Tile]);
                 int i = (y * Width + x) * 4;
                 pixels[i] = Byte(r0 * k);
@@ -36,6 +37,27 @@ public static class BackgroundPainter
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
         return SKImage.FromPixelCopy(info, pixels) ?? throw new InvalidOperationException("cannot make background");
     }
+
+    private const int Cell = 160, CloudW = Width / Cell + 2, CloudH = Height / Cell + 2;
+
+    /// <summary>A coarse grid of random values; smoothly interpolated it breaks up the texture's repeat.</summary>
+    private static float[] Clouds(Rng rng)
+    {
+        var g = new float[CloudW * CloudH];
+        for (int i = 0; i < g.Length; i++) g[i] = rng.NextSigned();
+        return g;
+    }
+
+    private static float Cloud(float[] g, int x, int y)
+    {
+        float fx = (float)x / Cell, fy = (float)y / Cell;
+        int ix = (int)fx, iy = (int)fy;
+        float tx = Smooth(fx - ix), ty = Smooth(fy - iy);
+        float a = g[iy * CloudW + ix], b = g[iy * CloudW + ix + 1], c = g[(iy + 1) * CloudW + ix], d = g[(iy + 1) * CloudW + ix + 1];
+        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+    }
+
+    private static float Smooth(float t) => t * t * (3 - 2 * t);
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
 
