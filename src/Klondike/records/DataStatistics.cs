@@ -30,6 +30,12 @@ public sealed class DataStatistics
     /// <summary>The difficulty point, or −1 while the first games are protected.</summary>
     public int GetDifficultyPoint() => dataSave.playtimes > DP_PROTECT ? dataSave.difficultyPoint : -1;
 
+    /// <summary>One more game recorded (won or lost).</summary>
+    public void StartGame() => dataSave.playtimes++;
+
+    /// <summary>One more game won.</summary>
+    public void SetWinTimes() => dataSave.winTimes++;
+
     public void SetLastRoundId(int rid) => dataSave.lastPlayRoundId = rid;
 
     public int GetLastRoundId() => dataSave.lastPlayRoundId;

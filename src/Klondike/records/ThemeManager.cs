@@ -58,8 +58,5 @@ public sealed class ThemeManager
 
     public static bool IsUnlocked(Theme theme, int wins) => wins >= theme.deal;
 
-    private static int WinTimes()
-    {
-        return 0;
-    }
+    private static int WinTimes() => DataStatistics.Instance.winTimes;
 }

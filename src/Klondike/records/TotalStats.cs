@@ -90,9 +90,7 @@ public sealed class TotalStats
         Store(mode);
     }
 
-    private void CountPlayedGame()
-    {
-    }
+    private static void CountPlayedGame() => DataStatistics.Instance.StartGame();
 
     // Mode 1 is draw one; every other mode shares the draw-three record.
     private Stats Of(int mode) => mode == 1 ? draw1ModelStats : draw3ModelStats;
