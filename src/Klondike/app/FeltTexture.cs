@@ -9,6 +9,8 @@ public static class FeltTexture
     private const int Width = 360, Height = 640;
     private static Sprite? cached;
 
+    public static readonly Color Felt = new(22, 110, 56);
+
     public static Sprite Sprite()
     {
         if (cached != null && Texture2D.ById(cached.texture.id) != null) return cached;
@@ -21,7 +23,7 @@ public static class FeltTexture
     private static byte[] Generate()
     {
         var px = new byte[Width * Height * 4];
-        var c = FeltScreen.FeltColor;
+        var c = Felt;
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)

@@ -7,10 +7,13 @@ public static class GameStartup
 {
     public const string MainScene = "MainScene";
 
+    /// <summary>A deal id from the command line ("--deal ID"); the first deal of the run plays it instead of the pick.</summary>
+    public static int? requestedDealId;
+
     public static void Run()
     {
         Font.Default = Resources.LoadFont("Fonts/DejaVuSans");
-        SceneManager.Register(MainScene, FeltScreen.Build);
+        SceneManager.Register(MainScene, Klondike.MainScene.Build);
         SceneManager.LoadScene(MainScene);
     }
 }

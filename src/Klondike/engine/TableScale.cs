@@ -1,0 +1,45 @@
+using System.Numerics;
+using Klondike.Platform;
+
+namespace Klondike;
+
+/// <summary>
+/// The one ratio between layout (canvas) units and world units. Piles lay out in canvas units under the table,
+/// which is scaled down by this ratio; cards move and drops are tested in world units. With a 96 × 136 card
+/// the 10 × 20 drop tolerance spans 90 × 180 canvas units: about a card wide and a third more than a card tall.
+/// Every frame the camera and the canvases follow the window, so the ratio holds at any size and shape.
+/// </summary>
+public sealed class TableScale : Behaviour
+{
+    public const float CanvasUnitsPerWorldUnit = 4.5f;
+
+    public const float DropToleranceX = 10f;
+    public const float DropToleranceY = 20f;
+
+    /// <summary>The canvas whose scale the camera follows.</summary>
+    public Canvas? canvas;
+
+    public Camera? gameCamera;
+
+    public List<CanvasScaler> scalers = new();
+
+    protected internal override void Awake() => Fit();
+
+    protected internal override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        foreach (var s in scalers) FitScaler(s);
+        if (canvas == null || gameCamera == null) return;
+        float size = Screen.height / (2f * CanvasUnitsPerWorldUnit * canvas.scaleFactor);
+        if (gameCamera.orthographicSize != size) gameCamera.orthographicSize = size;
+    }
+
+    /// <summary>720 canvas units across the shorter side, in either orientation.</summary>
+    public static void FitScaler(CanvasScaler scaler)
+    {
+        bool landscape = Screen.isLandscape;
+        scaler.referenceResolution = landscape ? new Vector2(1280f, 720f) : new Vector2(720f, 1280f);
+        scaler.matchWidthOrHeight = landscape ? 1f : 0f;
+    }
+}
