@@ -37,7 +37,7 @@ internal sealed class TableHost : IDisposable
     public CardDeck Stock => game.cardDeck;
     public CardDraw Waste => game.cardDraw;
     public Stats stats => Stats.Instance;
-    public List<string> sounds => host.audio.Played.Select(p => p.clip.name).ToList();
+    public List<string> sounds => host.audio.Played.Select(p => Path.GetFileName(p.clip.path)).ToList();
 
     /// <summary>Steps until a deal is on the table and the controller accepts input.</summary>
     public void WaitPlayable(int maxFrames = 600)
@@ -118,6 +118,9 @@ internal sealed class TableHost : IDisposable
         Stock.SetRefresh();
         Settle();
     }
+
+    public static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     public void Dispose()
     {
