@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Klondike.Platform;
 
 namespace Klondike;
@@ -27,8 +26,6 @@ public class CardSlot : Behaviour
     }
 
     public const string ErrorSound = "card_error-wav.wav";
-
-    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
 
     public float flipCardSpace;
     public float unflipCardSpace;
@@ -72,23 +69,15 @@ public class CardSlot : Behaviour
     {
         var data = new CardSlotData { anchorIndex = anchorIndex };
         foreach (var c in cardStack) data.cards.Add(c.ToCardData());
-        return JsonSerializer.Serialize(data, jsonOptions);
+        return JsonRecord.Write(data);
     }
 
     /// <summary>Adds the stored cards, found by suit and rank in <paramref name="deck"/>; unreadable text adds nothing.</summary>
     public virtual void FromJsonString(string data, List<CardBase> deck)
     {
-        CardSlotData? parsed = null;
-        try
-        {
-            parsed = JsonSerializer.Deserialize<CardSlotData>(data, jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"CardSlot {type}: unreadable stored pile ({e.Message})");
-        }
+        var parsed = JsonRecord.Read<CardSlotData>(data, type);
         var found = new List<CardBase>();
-        foreach (var stored in parsed?.cards ?? new List<CardBase.CardData>())
+        foreach (var stored in parsed.cards ?? new List<CardBase.CardData>())
         {
             var card = deck.Find(c => (int)c.suit == stored.suit && c.rank == stored.rank);
             if (card == null) continue;

@@ -1,12 +1,8 @@
-using System.Text.Json;
-
 namespace Klondike;
 
 /// <summary>The moves of the deal, newest last; recording one scores and counts it, taking one back counts too.</summary>
 public sealed class MoveHistory
 {
-    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
-
     public List<Move> moveList = new();
 
     public static MoveHistory Instance => Singleton<MoveHistory>.Instance!;
@@ -55,18 +51,8 @@ public sealed class MoveHistory
 
     public List<Move> Get() => moveList;
 
-    public string ToJsonString() => JsonSerializer.Serialize(moveList, jsonOptions);
+    public string ToJsonString() => JsonRecord.Write(moveList);
 
     /// <summary>Replaces the list; unreadable text leaves it empty.</summary>
-    public void FromJsonString(string data)
-    {
-        moveList = new List<Move>();
-        try
-        {
-            moveList = JsonSerializer.Deserialize<List<Move>>(data, jsonOptions) ?? new List<Move>();
-        }
-        catch (JsonException)
-        {
-        }
-    }
+    public void FromJsonString(string data) => moveList = JsonRecord.Read<List<Move>>(data, saveDataName);
 }

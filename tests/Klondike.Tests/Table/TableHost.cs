@@ -99,6 +99,7 @@ internal sealed class TableHost : IDisposable
     {
         foreach (var slot in rule.allCardSlot) slot.Clear();
         game.ResetCardsState();
+        foreach (var c in game.deck) c.Show(true);
         MoveHistory.Instance.Clear();
         stats.Reset();
         foreach (var (index, cards) in piles)
@@ -115,6 +116,7 @@ internal sealed class TableHost : IDisposable
         // Cards left out of the layout wait in the stock, so nothing lies loose at the origin.
         var rest = game.deck.FindAll(c => c.slot == null);
         if (!piles.ContainsKey(6)) Stock.AddCards(rest, -1);
+        else rest.ForEach(c => c.Show(false));
         Stock.SetRefresh();
         Settle();
     }
