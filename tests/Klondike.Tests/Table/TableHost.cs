@@ -15,10 +15,10 @@ internal sealed class TableHost : IDisposable
 
     public HeadlessHost host;
 
-    public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true)
+    public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true, int seed = 7)
     {
         GameControl.dealSource = _ => new CardSolvableRound(Line, 386, CardSolvableRound.RoundType.normal);
-        host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7, dataDir = dataDir }, () =>
+        host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dataDir = dataDir }, () =>
         {
             PlayerPrefs.SetInt("cardMode", cardMode);
             PlayerPrefs.SetInt("leftHanded", leftHanded);
