@@ -15,6 +15,10 @@ public static class Program
                 case "help":
                     Console.WriteLine(Usage);
                     return 0;
+                case "build":
+                    return BuildCommand.Run(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", Math.Min(8, Environment.ProcessorCount)), Console.Out);
+                case "verify":
+                    return VerifyCommand.Run(a.Text("--root", FindRoot()), Console.Out);
                 case "bench":
                     return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
                         a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), a.Long("--budget", 0), Console.Out);
@@ -29,6 +33,14 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+    }
+
+    /// <summary>The repository root: the nearest folder above the working directory that holds Klondike.sln.</summary>
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Klondike.sln"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
     }
 
     public const string Usage = """
