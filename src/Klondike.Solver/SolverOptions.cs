@@ -3,8 +3,8 @@ namespace Klondike.Solver;
 /// <summary>Search limits. The budget counts distinct positions stored; the same input and budget give the same result.</summary>
 public sealed record SolverOptions
 {
-    public const long DefaultDrawOneBudget = 3_000_000;
-    public const long DefaultDrawThreeBudget = 12_000_000;
+    public const long DefaultDrawOneBudget = 1_000_000;
+    public const long DefaultDrawThreeBudget = 2_000_000;
 
     /// <summary>Maximum number of distinct positions to visit; 0 means the default of the draw mode.</summary>
     public long StateBudget { get; init; }
