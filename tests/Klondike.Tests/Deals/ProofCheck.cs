@@ -37,7 +37,7 @@ internal static class ProofCheck
         var table = new Table(cols, down);
         foreach (var token in proof.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (token.Length < 7 || token[2] != ':') return $"bad token {token}";
+            if (token.Length < 6 || token[2] != ':') return $"bad token {token}";
             int card = Suits.IndexOf(token[1]) * 13 + Ranks.IndexOf(token[0]);
             var ends = token[3..].Split('>');
             string? fault = ends[0] == "W"
