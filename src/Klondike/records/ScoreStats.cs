@@ -32,8 +32,7 @@ public sealed class ScoreStats
             if (WindowGoesOn(Today()))
             {
                 if (TryLoad(SCORE_DATA_LIST_KEY, out var list)) scoreDataList = list;
-                else if (PlayerPrefs.GetString(SCORE_DATA_LIST_KEY).Length > 0) StoredRecord.Store(SCORE_DATA_LIST_KEY, scoreDataList = new());
-                else scoreDataList = new List<ScoreData>();
+                else ForgetDamagedList();
             }
             else
             {
@@ -110,6 +109,13 @@ public sealed class ScoreStats
             if (day.score == 0) return false;
         }
         return false;
+    }
+
+    // An unreadable list (already written to the log) is replaced by an empty one, so it is reported once.
+    private void ForgetDamagedList()
+    {
+        scoreDataList = new List<ScoreData>();
+        if (PlayerPrefs.GetString(SCORE_DATA_LIST_KEY).Length > 0) StoredRecord.Store(SCORE_DATA_LIST_KEY, scoreDataList);
     }
 
     private static bool TryLoad(string key, out List<ScoreData> list)
