@@ -226,7 +226,7 @@ public sealed class DataStatistics : IDisposable
         }
         else
         {
-            if (s.winTimes <= 150) GAEvent.Instance.SendProgression(GAEvent.levelFail, GetCurrentLevelId());
+            if (s.winTimes <= 150) Singleton<GAEvent>.Instance?.SendProgression(GAEvent.levelFail, GetCurrentLevelId());
             s.winTimes++;
             UpdateDifficultyPoint(DP_DOWN);
             if (t == s.lastPlayTimestamp)
