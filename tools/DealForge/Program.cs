@@ -1,6 +1,59 @@
+using Klondike.Solver;
+
 namespace DealForge;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var a = new ArgReader(args);
+            string command = a.Command;
+            switch (command)
+            {
+                case "help":
+                    Console.WriteLine(Usage);
+                    return 0;
+                case "build":
+                    return BuildCommand.Run(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", Math.Min(8, Environment.ProcessorCount)), Console.Out);
+                case "verify":
+                    return VerifyCommand.Run(a.Text("--root", FindRoot()), Console.Out);
+                case "bench":
+                    return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
+                        a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), a.Long("--budget", 0), Console.Out);
+                default:
+                    Console.Error.WriteLine($"unknown command \"{command}\"\n{Usage}");
+                    return 2;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    /// <summary>The repository root: the nearest folder above the working directory that holds Klondike.sln.</summary>
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Klondike.sln"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+
+    public const string Usage = """
+        DealForge: builds the deal files and their proofs with the Klondike solver.
+
+        Usage:
+          DealForge [build] [--seed S] [--threads T] [--root DIR]
+              Writes assets/Levels/winningLevel.json, dailyLevel.json, RandomLevel.json,
+              assets/Levels/Proofs/winningLevel.jsonl, dailyLevel.jsonl and tools/DealForge/report.md.
+          DealForge verify [--root DIR]
+              Replays every proof and checks every id rule; exits 1 on any failure.
+          DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B]
+              Solves N uniformly random full layouts and prints the figures.
+          DealForge --help
+        """;
 }

@@ -46,6 +46,9 @@ public static partial class Utils
 
     public static long GetUnixTime() => GetTimeStamp(true);
 
+    /// <summary>The day stamp of today: seconds from 1970-01-01 00:00 to the local midnight, read as if it were UTC.</summary>
+    public static long GetDayStamp() => (DeviceClock.Now.Date.Ticks - epoch.Ticks) / TimeSpan.TicksPerSecond;
+
     public static bool IsVeryClose(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 0.001f;
 
     /// <summary>Drops colour tags: "[" + any six characters + "]" and the closing "[-]".</summary>

@@ -349,8 +349,6 @@ public sealed class SolvableDataTests : IDisposable
     [Fact]
     public void The_shipped_deal_files_load_and_keep_the_id_rules()
     {
-        // Lenient until the deal files are committed on this branch.
-        if (!File.Exists(Path.Combine(Platform.Resources.defaultRoot, "Levels", "winningLevel.json"))) return;
         Platform.Resources.Reset();
         Log.Level = LogLevel.Warning;
         var data = SolvableData.Instance;

@@ -26,6 +26,8 @@ public static class EngineState
         Klondike.Singleton.ResetAll();
         Klondike.SolvableData.winningID = -1;
         Klondike.DataStatistics.ResetTuning();
+        MirletSDK.AdConfig.Reset();
+        GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();
         Device.Reset();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Klondike.Platform;
 
@@ -13,74 +12,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const string FileName = "klondike.log";
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
-    private readonly object gate = new();
-    private FileStream? stream;
-    private StreamWriter? writer;
-    private bool failed;
+    private readonly RollingFile file;
 
     public FileLogSink(string dataFolder, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024L);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        MaxBytes = maxBytes;
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        OpenFile();
+        var path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        // A full disk must not take the game down; say so once on stderr and stop writing.
+        file = new RollingFile(path, maxBytes, e =>
+            Console.Error.WriteLine($"[ERROR] FileLogSink: cannot write {path}, file logging stops: {e.Message}"));
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
-    public string RolledPath => FilePath + ".1";
+    public string RolledPath => file.RolledPath;
 
-    public long MaxBytes { get; }
+    public long MaxBytes => file.MaxBytes;
 
-    public void Write(LogLevel level, string line)
-    {
-        var text = string.Concat(
-            DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture),
-            LogFormat.Tag(level),
-            line,
-            "\n");
-        lock (gate)
-        {
-            if (writer is null || failed) return;
-            try
-            {
-                if (stream!.Length > 0 && stream.Length + Utf8.GetByteCount(text) > MaxBytes) Roll();
-                writer!.Write(text);
-                writer.Flush();
-            }
-            catch (IOException e)
-            {
-                // A full disk must not take the game down; say so once on stderr and stop writing.
-                failed = true;
-                Console.Error.WriteLine($"[ERROR] FileLogSink: cannot write {FilePath}, file logging stops: {e.Message}");
-            }
-        }
-    }
+    public void Write(LogLevel level, string line) => file.Append(string.Concat(
+        DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture),
+        LogFormat.Tag(level),
+        line,
+        "\n"));
 
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
-            stream = null;
-        }
-    }
-
-    private void Roll()
-    {
-        writer!.Dispose();
-        File.Move(FilePath, RolledPath, overwrite: true);
-        OpenFile();
-    }
-
-    private void OpenFile()
-    {
-        stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        writer = new StreamWriter(stream, Utf8);
-    }
+    public void Dispose() => file.Dispose();
 }

@@ -1,0 +1,135 @@
+using Klondike.Solver.Deals;
+using Klondike.Solver.Search;
+
+namespace Klondike.Solver;
+
+/// <summary>
+/// Decides a Klondike deal with full knowledge of the face-down cards: depth-first search over distinct
+/// positions (a position key set, blind to column order), best moves first, with the safe pruning of
+/// <see cref="MoveGenerator"/>. One instance per thread; it reuses its tables between deals.
+/// </summary>
+public sealed class KlondikeSolver
+{
+    private readonly SolverOptions _options;
+    private readonly SearchState _state = new();
+    private readonly MoveGenerator _generator = new();
+    private readonly TranspositionTable _seen = new();
+    private SearchMove[] _moves = new SearchMove[4096];
+    private int[] _next = new int[256];
+    private int[] _end = new int[256];
+    private UndoRecord[] _undo = new UndoRecord[256];
+
+    public KlondikeSolver(SolverOptions? options = null) => _options = options ?? new SolverOptions();
+
+    /// <summary>Positions the key table can hold before it grows; shows the memory this instance keeps.</summary>
+    public long TableCapacity => _seen.Capacity;
+
+    public SolveResult Solve(DealLayout layout, DrawMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        long budget = _options.BudgetFor(mode);
+        var s = _state;
+        s.Load(layout, mode);
+        _seen.Clear();
+        _seen.Add(s.Hash);
+        int depth = 0, maxDepth = 0;
+        _next[0] = 0;
+        _end[0] = _generator.Generate(s, _moves, 0);
+        while (true)
+        {
+            if (IsFinished(s)) return Won(depth, maxDepth);
+            if (_next[depth] == _end[depth])
+            {
+                if (depth == 0) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
+                depth--;
+                s.Undo(_moves[_next[depth] - 1], _undo[depth]);
+                continue;
+            }
+            int at = _next[depth]++;
+            _undo[depth] = s.Do(_moves[at]);
+            if (!_seen.Add(s.Hash))
+            {
+                s.Undo(_moves[at], _undo[depth]);
+                continue;
+            }
+            if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
+            depth++;
+            if (depth > maxDepth) maxDepth = depth;
+            EnsureRoom(depth, _end[depth - 1]);
+            _next[depth] = _end[depth - 1];
+            _end[depth] = _generator.Generate(s, _moves, _next[depth]);
+        }
+    }
+
+    /// <summary>No face-down card and every talon card reachable: the rest goes up lowest rank first.</summary>
+    private static bool IsFinished(SearchState s) => s.IsWon || (s.FaceDown == 0 && (s.FreeTalon || s.TalonMask == 0));
+
+    private SolveResult Won(int depth, int maxDepth)
+    {
+        var line = new List<SolutionMove>(depth + 60);
+        for (int d = 0; d < depth; d++) line.Add(ToSolution(_moves[_next[d] - 1]));
+        FinishToFoundations(line);
+        return new SolveResult(SolveVerdict.Winnable, line, _seen.Count, maxDepth);
+    }
+
+    /// <summary>
+    /// With every card face up, the lowest card not yet up is a column top or a talon card and fits its
+    /// foundation (all lower cards are up), so playing it each time wins.
+    /// </summary>
+    private void FinishToFoundations(List<SolutionMove> line)
+    {
+        var s = _state;
+        while (!s.IsWon)
+        {
+            SearchMove best = default;
+            int bestRank = int.MaxValue;
+            for (int c = 0; c < 7; c++)
+            {
+                if (s.Length(c) == 0) continue;
+                int top = s.Top(c);
+                if (s.FitsFoundation(top) && top % 13 < bestRank)
+                {
+                    bestRank = top % 13;
+                    best = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)c, Card = (byte)top };
+                }
+            }
+            for (int i = 0; i < DealLayout.StockCards; i++)
+            {
+                if ((s.TalonMask & (1u << i)) == 0) continue;
+                int card = s.TalonCard(i);
+                if (s.FitsFoundation(card) && card % 13 < bestRank)
+                {
+                    bestRank = card % 13;
+                    best = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)i, Card = (byte)card };
+                }
+            }
+            if (bestRank == int.MaxValue) throw new InvalidOperationException("an open position could not be finished");
+            s.Do(best);
+            line.Add(ToSolution(best));
+        }
+    }
+
+    private static SolutionMove ToSolution(in SearchMove m)
+    {
+        var card = Card.FromIndex(m.Card);
+        return m.Kind switch
+        {
+            SearchMove.TableauToFoundation => new SolutionMove(card, m.From, SolutionMove.Foundation, 0),
+            SearchMove.TableauToTableau => new SolutionMove(card, m.From, m.To, 0),
+            SearchMove.TalonToFoundation => new SolutionMove(card, SolutionMove.Talon, SolutionMove.Foundation, m.Turns),
+            SearchMove.TalonToTableau => new SolutionMove(card, SolutionMove.Talon, m.To, m.Turns),
+            _ => new SolutionMove(card, SolutionMove.Foundation, m.To, 0),
+        };
+    }
+
+    private void EnsureRoom(int depth, int used)
+    {
+        if (depth + 1 >= _next.Length)
+        {
+            Array.Resize(ref _next, _next.Length * 2);
+            Array.Resize(ref _end, _end.Length * 2);
+            Array.Resize(ref _undo, _undo.Length * 2);
+        }
+        if (used + 512 > _moves.Length) Array.Resize(ref _moves, _moves.Length * 2);
+    }
+}

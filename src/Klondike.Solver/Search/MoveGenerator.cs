@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Klondike.Solver.Search;
+
+/// <summary>
+/// Lists the moves of a position, best first, under pruning rules that never lose a win.
+/// Each rule keeps, for every winnable position, a first move of some shortest winning line
+/// (the arguments simulate any winning line with a line that is no longer), so the pruned search
+/// still finds a win whenever one exists:
+/// <list type="number">
+/// <item>Safe foundation move, played alone: a card of rank r goes up when its foundation takes it, both
+/// foundations of the other colour hold r - 1 or more and the other foundation of its colour r - 2 or more;
+/// in draw three only from a column top, in draw one also from the talon. Every card that could ever be
+/// stacked on it (directly or in turn) is then already on a foundation, so a winning line can be replayed
+/// with those cards left up there, skipping their moves.</item>
+/// <item>Locked foundation cards stay: a foundation top of rank j never comes down while both foundations of
+/// the other colour hold j - 1 or more and the other of its colour j - 2 or more (the same argument).</item>
+/// <item>Column symmetry: a king (with its run) goes only to the first empty column, and a king already at
+/// the bottom of its column never moves to an empty one; both give positions equal up to the order of the
+/// columns, which the position key ignores.</item>
+/// </list>
+/// Draw one treats every talon card as playable: any of them can be brought to the waste top by turning.
+/// Draw three offers only the waste tops reachable by turning three at a time, with recycling.
+/// </summary>
+internal sealed class MoveGenerator
+{
+    private readonly int[] _talonSlot = new int[24];
+    private readonly int[] _talonTurns = new int[24];
+    private readonly int[] _remaining = new int[24];
+
+    /// <summary>Writes the moves at <paramref name="start"/>; returns the end. Needs room for 512 moves.</summary>
+    public int Generate(SearchState s, SearchMove[] buf, int start)
+    {
+        int talonCount = ListTalon(s);
+        int end = start;
+
+        // Rule 1: a safe foundation move is the only move tried.
+        for (int c = 0; c < 7; c++)
+        {
+            if (s.Length(c) == 0) continue;
+            int top = s.Top(c);
+            if (s.FitsFoundation(top) && IsSafe(s, top))
+            {
+                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)c, To = 8, Card = (byte)top };
+                return end;
+            }
+        }
+        if (s.FreeTalon)
+        {
+            for (int t = 0; t < talonCount; t++)
+            {
+                int card = s.TalonCard(_talonSlot[t]);
+                if (s.FitsFoundation(card) && IsSafe(s, card))
+                {
+                    buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)_talonSlot[t], To = 8, Card = (byte)card };
+                    return end;
+                }
+            }
+        }
+
+        int firstEmpty = -1;
+        for (int c = 0; c < 7; c++)
+            if (s.Length(c) == 0) { firstEmpty = c; break; }
+
+        for (int a = 0; a < 7; a++)
+        {
+            int len = s.Length(a);
+            if (len == 0) continue;
+            int down = s.Down(a);
+            int top = s.Top(a);
+            if (s.FitsFoundation(top))
+                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
+            for (int i = down; i < len; i++)
+            {
+                int card = s.CardAt(a, i);
+                short score = i == down && down > 0 ? (short)(100 + down)
+                    : i == 0 ? (short)20
+                    : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
+                if (card % 13 == 12)
+                {
+                    // Rule 3: only the first empty column, and never from the bottom of a column.
+                    if (firstEmpty >= 0 && i > 0)
+                        buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score };
+                    continue;
+                }
+                for (int b = 0; b < 7; b++)
+                {
+                    if (b == a || s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
+                    buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)b, Card = (byte)card, Count = (byte)(len - i), Score = score };
+                }
+            }
+        }
+
+        for (int t = 0; t < talonCount; t++)
+        {
+            int slot = _talonSlot[t];
+            int card = s.TalonCard(slot);
+            byte turns = (byte)Math.Min(255, _talonTurns[t]);
+            if (s.FitsFoundation(card))
+                buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
+            end = AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
+        }
+
+        for (int suit = 0; suit < 4; suit++)
+        {
+            int rank = s.Foundation(suit);
+            if (rank == 0) continue;
+            int card = suit * 13 + rank - 1;
+            if (IsSafe(s, card)) continue; // Rule 2
+            end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
+        }
+
+        SortByScore(buf, start, end);
+        return end;
+    }
+
+    /// <summary>Whether every card that could be stacked on this one is already on a foundation.</summary>
+    public static bool IsSafe(SearchState s, int card)
+    {
+        int rank = card % 13 + 1, suit = card / 13;
+        if (rank <= 1) return true;
+        int other1 = suit < 2 ? 2 : 0;
+        return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
+            && s.Foundation(suit ^ 1) >= rank - 2;
+    }
+
+    private static int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)
+    {
+        if (card % 13 == 12)
+        {
+            if (firstEmpty >= 0)
+                buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - 5) };
+            return end;
+        }
+        for (int b = 0; b < 7; b++)
+        {
+            if (s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
+            buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)b, Card = (byte)card, Turns = turns, Score = score };
+        }
+        return end;
+    }
+
+    /// <summary>Fills the playable talon slots (all of them in draw one) with the stock taps each needs.</summary>
+    private int ListTalon(SearchState s)
+    {
+        uint mask = s.TalonMask;
+        int n = 0;
+        for (uint m = mask; m != 0; m &= m - 1) _remaining[n++] = BitOperations.TrailingZeroCount(m);
+        if (s.FreeTalon)
+        {
+            for (int i = 0; i < n; i++) { _talonSlot[i] = _remaining[i]; _talonTurns[i] = 0; }
+            return n;
+        }
+        int count = 0;
+        uint seen = 0;
+        int waste = BitOperations.PopCount(mask & ((1u << s.Boundary) - 1));
+        void Add(int q, int turns)
+        {
+            if (q <= 0 || (seen & (1u << q)) != 0) return;
+            seen |= 1u << q;
+            _talonSlot[count] = _remaining[q - 1];
+            _talonTurns[count++] = turns;
+        }
+        Add(waste, 0);
+        int pos = waste, taps = 0;
+        while (pos < n) { pos = Math.Min(pos + 3, n); Add(pos, ++taps); }
+        if (n > 0)
+        {
+            taps++; // the tap on the empty stock turns the waste back over
+            pos = 0;
+            while (pos < n) { pos = Math.Min(pos + 3, n); Add(pos, ++taps); }
+        }
+        return count;
+    }
+
+    private static void SortByScore(SearchMove[] buf, int start, int end)
+    {
+        for (int i = start + 1; i < end; i++)
+        {
+            var m = buf[i];
+            int j = i - 1;
+            while (j >= start && buf[j].Score < m.Score) { buf[j + 1] = buf[j]; j--; }
+            buf[j + 1] = m;
+        }
+    }
+}

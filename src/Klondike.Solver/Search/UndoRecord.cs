@@ -1,0 +1,9 @@
+namespace Klondike.Solver.Search;
+
+/// <summary>What a move changed beyond the move itself, so it can be taken back exactly.</summary>
+internal struct UndoRecord
+{
+    public ulong Hash;
+    public byte Boundary;
+    public bool Flipped;
+}

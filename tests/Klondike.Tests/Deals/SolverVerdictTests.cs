@@ -1,0 +1,154 @@
+using Klondike.Solver;
+using Klondike.Solver.Deals;
+
+namespace Klondike.Tests.Deals;
+
+public class SolverVerdictTests
+{
+    /// <summary>Cards in the order they go up: rank by rank, diamonds, hearts, spades, clubs.</summary>
+    private static readonly Card[] PlayOrder =
+        Enumerable.Range(0, 52).Select(i => new Card((Suit)(i % 4), i / 4 + 1)).ToArray();
+
+    /// <summary>Each column holds later cards under earlier ones, so every top is always the next card up.</summary>
+    private static DealLayout FoundationOnly(bool stockForDrawThree)
+    {
+        var columns = new Card[7][];
+        int k = 0;
+        for (int c = 0; c < 7; c++)
+        {
+            columns[c] = new Card[c + 1];
+            for (int t = c; t >= 0; t--) columns[c][t] = PlayOrder[k++];
+        }
+        var rest = PlayOrder[28..];
+        // Turning three shows the third card first, so each group of three is laid in reverse.
+        var stock = stockForDrawThree ? rest.Chunk(3).SelectMany(g => g.Reverse()).ToArray() : rest;
+        return new DealLayout(columns, stock);
+    }
+
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void LayoutWonByFoundationMovesAlone(DrawMode mode)
+    {
+        var result = new KlondikeSolver().Solve(FoundationOnly(mode == DrawMode.Three), mode);
+
+        Assert.Equal(SolveVerdict.Winnable, result.Verdict);
+        Assert.Equal(52, result.Moves.Count);
+        Assert.All(result.Moves, m => Assert.Equal(SolutionMove.Foundation, m.To));
+        Assert.Null(ProofCheck.Replay(DealLine.Format(FoundationOnly(false).Columns), SolutionMove.FormatLine(result.Moves)));
+    }
+
+    /// <summary>
+    /// Tops 3d 3h 3s 3c 5d 5h 5s; every ace, two and four is face down; the stock holds only eights to kings.
+    /// No card can move at all, so the deal is lost in either draw mode.
+    /// </summary>
+    private static DealLayout Frozen()
+    {
+        Card C(Suit s, int r) => new(s, r);
+        var tops = new[] { C(Suit.Diamonds, 3), C(Suit.Hearts, 3), C(Suit.Spades, 3), C(Suit.Clubs, 3), C(Suit.Diamonds, 5), C(Suit.Hearts, 5), C(Suit.Spades, 5) };
+        var down = new List<Card>();
+        foreach (int r in new[] { 1, 2, 4, 6, 7 })
+            foreach (var s in Enum.GetValues<Suit>()) down.Add(C(s, r));
+        down.Add(C(Suit.Clubs, 5));
+        var columns = new Card[7][];
+        int k = 0;
+        for (int c = 0; c < 7; c++)
+        {
+            columns[c] = new Card[c + 1];
+            for (int t = 0; t < c; t++) columns[c][t] = down[k++];
+            columns[c][c] = tops[c];
+        }
+        return DealLayout.FromColumns(columns);
+    }
+
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void LayoutWithoutAnyMoveIsProvedLost(DrawMode mode)
+    {
+        var result = new KlondikeSolver().Solve(Frozen(), mode);
+        Assert.Equal(SolveVerdict.Unwinnable, result.Verdict);
+        Assert.Empty(result.Moves);
+    }
+
+    /// <summary>
+    /// Columns of 2d..Kd, Ah..Kh, As 2s 3s laid so each top is the next card up once the ace of diamonds is up;
+    /// before that nothing moves (all tops red, none fits a foundation). The stock holds the ace of diamonds
+    /// and the other 23 black cards. Stock order A puts the ace last, reached by the first pass of draw three,
+    /// and the rest so that, after the recycle, each waste top is the next card up. Order B puts only black
+    /// fives, sixes, eights, tens, queens and kings at the reachable places (every third card); none of them
+    /// fits anywhere, so the talon never changes and the deal is lost in draw three.
+    /// </summary>
+    private static (Card[][] Columns, Card[] OrderA, Card[] OrderB) StockDecides()
+    {
+        var order = new List<Card>();
+        foreach (var suit in new[] { Suit.Diamonds, Suit.Hearts, Suit.Spades, Suit.Clubs })
+            for (int r = 1; r <= 13; r++) order.Add(new Card(suit, r));
+        var tableau = order.Skip(1).Take(28).ToList();
+        var columns = new Card[7][];
+        int k = 0;
+        for (int c = 0; c < 7; c++)
+        {
+            columns[c] = new Card[c + 1];
+            for (int t = c; t >= 0; t--) columns[c][t] = tableau[k++];
+        }
+        var rest = order.Skip(29).ToList();
+        var orderA = rest.Chunk(3).SelectMany(g => g.Reverse()).Append(order[0]).ToArray();
+        var useless = rest.Where(c => c.Rank is 5 or 6 or 8 or 10 or 12 or 13).Take(8).ToList();
+        var others = rest.Except(useless).Prepend(order[0]).ToList();
+        var orderB = new Card[24];
+        int u = 0, o = 0;
+        for (int i = 0; i < 24; i++) orderB[i] = i % 3 == 2 ? useless[u++] : others[o++];
+        return (columns, orderA, orderB);
+    }
+
+    [Fact]
+    public void DrawThreeVerdictDependsOnStockOrder()
+    {
+        var (columns, orderA, orderB) = StockDecides();
+        Assert.Equal(SolveVerdict.Winnable, new KlondikeSolver().Solve(new DealLayout(columns, orderA), DrawMode.One).Verdict);
+        Assert.Equal(SolveVerdict.Winnable, new KlondikeSolver().Solve(new DealLayout(columns, orderB), DrawMode.One).Verdict);
+
+        var won = new KlondikeSolver().Solve(new DealLayout(columns, orderA), DrawMode.Three);
+        Assert.Equal(SolveVerdict.Winnable, won.Verdict);
+        Assert.Null(ProofCheck.ReplayDrawThree(columns, orderA, won.Moves));
+
+        Assert.Equal(SolveVerdict.Unwinnable, new KlondikeSolver().Solve(new DealLayout(columns, orderB), DrawMode.Three).Verdict);
+    }
+
+    [Fact]
+    public void SameInputAndBudgetGiveTheSameAnswer()
+    {
+        var layout = LayoutGenerator.Random(11, 1, 3);
+        var options = new SolverOptions { StateBudget = 20_000 };
+        var a = new KlondikeSolver(options).Solve(layout, DrawMode.Three);
+        var solver = new KlondikeSolver(options);
+        solver.Solve(LayoutGenerator.Random(11, 1, 4), DrawMode.One);
+        var b = solver.Solve(layout, DrawMode.Three);
+        Assert.Equal(a.Verdict, b.Verdict);
+        Assert.Equal(a.StatesVisited, b.StatesVisited);
+        Assert.Equal(a.Moves, b.Moves);
+    }
+
+    [Fact]
+    public void TinyBudgetLeavesAHardDealUndecided()
+    {
+        var result = new KlondikeSolver(new SolverOptions { StateBudget = 1 }).Solve(LayoutGenerator.Random(1, 1, 0), DrawMode.One);
+        Assert.Equal(SolveVerdict.Undecided, result.Verdict);
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void RandomWinsReplayInTheirMode(ulong index)
+    {
+        var layout = LayoutGenerator.Random(99, 1, index);
+        var one = new KlondikeSolver().Solve(layout, DrawMode.One);
+        if (one.Verdict == SolveVerdict.Winnable)
+            Assert.Null(ProofCheck.Replay(DealLine.Format(layout.Columns), SolutionMove.FormatLine(one.Moves)));
+        var three = new KlondikeSolver(new SolverOptions { StateBudget = 200_000 }).Solve(layout, DrawMode.Three);
+        if (three.Verdict == SolveVerdict.Winnable)
+            Assert.Null(ProofCheck.ReplayDrawThree(layout.Columns.Select(c => c.ToArray()).ToArray(), layout.Stock.ToArray(), three.Moves));
+    }
+}

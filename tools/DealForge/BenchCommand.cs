@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using Klondike.Solver;
+using Klondike.Solver.Deals;
+
+namespace DealForge;
+
+/// <summary>Solves uniformly random full layouts and prints one line per figure.</summary>
+public static class BenchCommand
+{
+    private const ulong BenchStream = 3;
+
+    public static int Run(int deals, DrawMode mode, ulong seed, int threads, long budget, TextWriter output)
+    {
+        var verdicts = new SolveVerdict[deals];
+        var millis = new double[deals];
+        var options = new SolverOptions { StateBudget = budget };
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, deals, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            () => new KlondikeSolver(options),
+            (i, _, solver) =>
+            {
+                var layout = LayoutGenerator.Random(seed, BenchStream, (ulong)i);
+                long start = Stopwatch.GetTimestamp();
+                verdicts[i] = solver.Solve(layout, mode).Verdict;
+                millis[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                return solver;
+            },
+            _ => { });
+        double seconds = clock.Elapsed.TotalSeconds;
+        int won = verdicts.Count(v => v == SolveVerdict.Winnable);
+        int lost = verdicts.Count(v => v == SolveVerdict.Unwinnable);
+        int open = deals - won - lost;
+        Array.Sort(millis);
+        var (low, high) = Stats.WilsonInterval(won, won + lost);
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(inv, "deals: {0} (draw {1}, seed {2}, threads {3}, budget {4} positions)", deals, (int)mode, seed, threads, options.BudgetFor(mode)));
+        output.WriteLine(string.Format(inv, "winnable: {0}", won));
+        output.WriteLine(string.Format(inv, "unwinnable: {0}", lost));
+        output.WriteLine(string.Format(inv, "undecided: {0}", open));
+        output.WriteLine(string.Format(inv, "winnable fraction: {0:0.0000} (95% interval {1:0.0000} to {2:0.0000}, of decided deals)", won + lost == 0 ? 0 : (double)won / (won + lost), low, high));
+        output.WriteLine(string.Format(inv, "deals per second: {0:0.0} ({1:0.0} s in all)", deals / seconds, seconds));
+        output.WriteLine(string.Format(inv, "median ms per deal: {0:0.00}", Stats.Percentile(millis, 0.5)));
+        output.WriteLine(string.Format(inv, "p99 ms per deal: {0:0.00}", Stats.Percentile(millis, 0.99)));
+        output.WriteLine(string.Format(inv, "max ms per deal: {0:0.00}", millis.Length == 0 ? 0 : millis[^1]));
+        output.WriteLine(string.Format(inv, "peak memory: {0:0.0} MB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0));
+        return 0;
+    }
+}
