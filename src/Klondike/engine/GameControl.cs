@@ -210,7 +210,7 @@ public sealed partial class GameControl : Behaviour
         var stats = DataStatistics.Instance;
         int w = stats.winTimes;
         if (!isWin && gameType == GameType.normal) stats.UpdateDifficultyPoint(DataStatistics.DP_UP);
-        if (w <= 150 && stats.IsNewPlayer()) GAEvent.SendProgression("start", stats.GetCurrentLevelId());
+        if (w <= 150 && stats.IsNewPlayer()) GAEvent.Instance.SendProgression(GAEvent.levelStart, stats.GetCurrentLevelId());
         gameType = GameType.normal;
         gameDateTime = DeviceClock.Now;
     }
@@ -319,14 +319,14 @@ public sealed partial class GameControl : Behaviour
         switch (round.roundType)
         {
             case CardSolvableRound.RoundType.daily:
-                GAEvent.SendFlow("game_total_daily", round.roundId, "", "");
-                GAEvent.SendFlow("game_start_daily", fromDailyNotice ? "notice" : "menu", "", "");
+                GAEvent.Instance.SendFlow("game_total_daily", round.roundId, "", "");
+                GAEvent.Instance.SendFlow("game_start_daily", fromDailyNotice ? "notice" : "menu", "", "");
                 break;
             case CardSolvableRound.RoundType.Random:
-                GAEvent.SendFlow("game_total_random", round.roundId, "", "");
+                GAEvent.Instance.SendFlow("game_total_random", round.roundId, "", "");
                 break;
             default:
-                GAEvent.SendFlow("game_total_normal", round.roundId, "", "");
+                GAEvent.Instance.SendFlow("game_total_normal", round.roundId, "", "");
                 break;
         }
         Messenger.Broadcast(MessageDefine.START_GAME);
@@ -410,7 +410,7 @@ public sealed partial class GameControl : Behaviour
             if (last == -1) return;
             (kind, value) = last < 10000 ? ("normal", "n" + last) : last < 20000 ? ("daily", "d" + last) : ("random", "r" + last);
         }
-        GAEvent.SendFlow(prefix + kind, value, "", "");
+        GAEvent.Instance.SendFlow(prefix + kind, value, "", "");
     }
 
     public bool CheckGameWin()
@@ -523,7 +523,7 @@ public sealed partial class GameControl : Behaviour
         else
         {
             AdSdk.OnResume();
-            GAEvent.SendFlow("theme_used", GameSetting.Instance.themeId.ToString(CultureInfo.InvariantCulture), "", "");
+            GAEvent.Instance.SendFlow("theme_used", GameSetting.Instance.themeId.ToString(CultureInfo.InvariantCulture), "", "");
             showRateFinish = false;
         }
     }

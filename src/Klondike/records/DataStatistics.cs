@@ -287,23 +287,6 @@ public sealed class DataStatistics : IDisposable
         PubSub.RemoveListener<AdConfig>(MessageDefine.AD_CONFIG_INITED, OnAdConfigReady);
     }
 
-    private int startCount;
-
-    /// <summary>Counts a start of the game in this run.</summary>
-    public void GameInfo() => startCount++;
-
-    public int GameInfoCount() => startCount;
-
-    public void UpdateDifficultyPoint(int change) =>
-        dataSave.difficultyPoint = Math.Clamp(dataSave.difficultyPoint + change, 0, DP_MAX);
-
-    /// <summary>Every player counts as new until the play statistics are kept.</summary>
-    public bool IsNewPlayer() => true;
-
-    public string GetCurrentLevelId() => (dataSave.winTimes + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public void SetWinResult(bool isDaily) => SetWinTimes();
-
     /// <summary>The tuning values live in memory only; a new run starts from the defaults.</summary>
     internal static void ResetTuning()
     {

@@ -15,9 +15,10 @@ internal sealed class TableHost : IDisposable
 
     public HeadlessHost host;
 
-    public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true, int seed = 7)
+    public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true,
+        int seed = 7, bool fromLibrary = false)
     {
-        GameControl.dealSource = _ => new CardSolvableRound(Line, 386, CardSolvableRound.RoundType.normal);
+        GameControl.dealSource = fromLibrary ? null : _ => new CardSolvableRound(Line, 386, CardSolvableRound.RoundType.normal);
         host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dataDir = dataDir }, () =>
         {
             PlayerPrefs.SetInt("cardMode", cardMode);
@@ -66,6 +67,14 @@ internal sealed class TableHost : IDisposable
     {
         host.Tap(GrabPoint(card));
         Settle();
+    }
+
+    /// <summary>One frame with these keys held (pressed this frame), then one with none.</summary>
+    public void Keys(params KeyCode[] keys)
+    {
+        Input.BeginFrame(new PointerState(Vector2.Zero, false), keys);
+        host.Frame(HeadlessHost.FrameTime);
+        host.Step();
     }
 
     public void TapStock()

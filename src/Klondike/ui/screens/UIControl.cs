@@ -43,7 +43,7 @@ public sealed class UIControl : Behaviour
 
     public void AutoStartGame()
     {
-        GAEvent.SendFlow("game_start_normal", "Winning Deal", "", "");
+        GAEvent.Instance.SendFlow("game_start_normal", "Winning Deal", "", "");
         GameControl.gameControl?.StartNewGame();
     }
 
