@@ -228,7 +228,10 @@ public partial class CardBase : Behaviour, IPointerClickHandler, IBeginDragHandl
 
     public int GetDepth() => transform.depth;
 
-    public void SetHighestDepth() => SetDepth(GameControl.DeckCount);
+    /// <summary>Above every card at rest, the waste's raised ones included; below a dragged group.</summary>
+    public void SetHighestDepth() => SetDepth(HighestDepth);
+
+    public const int HighestDepth = 100 + GameControl.DeckCount;
 
     public void SetSlot(CardSlot? s) => slot = s;
 

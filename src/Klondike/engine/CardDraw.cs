@@ -55,11 +55,9 @@ public sealed class CardDraw : CardSlot
     public override void AddCards(List<CardBase> cards, int index)
     {
         base.AddCards(cards, index);
-        foreach (var c in cards)
-        {
-            c.Flip(true, false);
-            c.clickable = false;
-        }
+        foreach (var c in cards) c.Flip(true, false);
+        // Only the top may be taken; the refresh frees it once the arrivals have landed.
+        foreach (var c in cardStack) c.clickable = false;
     }
 
     public override void Refresh()
@@ -82,6 +80,7 @@ public sealed class CardDraw : CardSlot
             cardStack[n - 2].SetPosition(centerSlot);
             cardStack[n - 1].SetPosition(rightSlot);
         }
+        for (int i = 0; i < n - 1; i++) cardStack[i].clickable = false;
         cardStack[n - 1].clickable = true;
     }
 

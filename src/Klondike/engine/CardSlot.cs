@@ -171,6 +171,8 @@ public class CardSlot : Behaviour
 
     public virtual void SmartMove(List<CardBase> cards, CardSlot source, Callback<MoveCardCtrl.State>? onMoveComplete)
     {
+        // Sliding cards pass over the piles they cross; the refresh on arrival gives them their places.
+        for (int i = 0; i < cards.Count; i++) cards[i].SetDepth(CardBase.HighestDepth + 1 + i);
         moveCtrl.MoveCards(cards, GetEmptyPosition(cards.Count), onMoveComplete);
         AddCards(new List<CardBase>(cards), -1);
     }

@@ -101,10 +101,11 @@ public sealed class MoveCardCtrl
         {
             case State.normal_move:
                 if (moveDelta == Vector3.Zero) return;
+                bool write = Log.Level <= LogLevel.Debug;
                 foreach (var c in cardList)
                 {
                     c.transform.position += moveDelta;
-                    Log.Debug("drag card " + c + " to " + CardBase.Fmt(c.transform.position));
+                    if (write) Log.Debug("drag card " + c + " to " + CardBase.Fmt(c.transform.position));
                 }
                 moveDelta = Vector3.Zero;
                 break;

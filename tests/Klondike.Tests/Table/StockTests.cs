@@ -52,6 +52,10 @@ public sealed class StockTests
         TableHost.Near(t.Waste.centerSlot, stock[1].GetPosition());
         TableHost.Near(t.Waste.leftSlot, stock[0].GetPosition());
         Assert.True(t.Waste.rightSlot.X > t.Waste.centerSlot.X && t.Waste.centerSlot.X > t.Waste.leftSlot.X);
+        Assert.Equal([false, false, true], t.Waste.cardStack.Select(c => c.clickable));
+        // The card in the middle cannot be dragged off with the top one.
+        t.DragTo(stock[1], t.Pile(7).GetTopCard()!.GetPosition());
+        Assert.Equal(3, t.Waste.Count());
 
         t.Tap(stock[3]);
         TableHost.Near(t.Waste.rightSlot, stock[3].GetPosition());
