@@ -6,20 +6,21 @@ namespace Klondike.Desktop.Tests;
 public class WindowTests
 {
     [DesktopFact]
-    public void Screenshot_shows_the_felt_and_the_title_and_exits_cleanly()
+    public void Screenshot_shows_the_dealt_table_on_the_felt_and_exits_cleanly()
     {
         string data = GameProcess.TempDir();
         string shot = Path.Combine(GameProcess.ScreenshotFolder, "first-screen.png");
         File.Delete(shot);
 
+        // The first deal starts 1.2 s after start-up and is dealt well within the next 3 s.
         var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--seed", "7",
-            "--screenshot", shot, "--screenshot-at", "1");
+            "--screenshot", shot, "--screenshot-at", "5");
 
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         Assert.True(r.elapsed < TimeSpan.FromSeconds(20), $"took {r.elapsed.TotalSeconds:0.0} s");
         var png = PngImage.Load(shot);
         Assert.True(png.width >= 200 && png.height >= 200);
-        int felt = 0, light = 0, total = 0;
+        int felt = 0, light = 0, back = 0, total = 0;
         for (int y = 0; y < png.height; y += 4)
         for (int x = 0; x < png.width; x += 4)
         {
@@ -27,16 +28,19 @@ public class WindowTests
             total++;
             if (g > rr + 40 && g > b + 30) felt++;
             if (rr > 200 && g > 200 && b > 180) light++;
+            if (rr > 120 && g < 60 && b < 80) back++;
         }
-        Assert.True(felt > total * 0.8, $"felt pixels {felt} of {total}");
-        Assert.True(light > 50, $"text pixels {light}");
+        Assert.True(felt > total * 0.6, $"felt pixels {felt} of {total}");
+        // Seven face-up cards and the logo are light; the stock and the face-down cards show the red back.
+        Assert.True(light > total * 0.03, $"card face pixels {light} of {total}");
+        Assert.True(back > total * 0.005, $"card back pixels {back} of {total}");
     }
 
     [DesktopFact]
     public void Stats_prints_one_json_line_of_figures()
     {
         string data = GameProcess.TempDir();
-        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--quit-after", "1.5", "--stats", "--log-level", "warning");
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--quit-after", "6", "--stats", "--log-level", "warning");
 
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         string line = r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
