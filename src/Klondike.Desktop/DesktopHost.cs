@@ -34,7 +34,7 @@ public sealed class DesktopHost : GameHost
         OpenWindow();
         try
         {
-            drawer = new RaylibDrawer(new RaylibFonts());
+            drawer = new RaylibDrawer(new RaylibFonts(Klondike.UIStyle.IconCodepoints));
             try
             {
                 StartGame(GameStartup.Run, ConfigureLog);
