@@ -608,5 +608,13 @@ public sealed partial class GameControl : Behaviour
         Localization.SetLanguage(device == "Chinese" ? "ChineseTraditional" : "English");
     }
 
+    /// <summary>Receives notices (no network for the daily challenge, the rating tip); nothing shows them yet.</summary>
     public void ShowMessageBox(string text) { }
+
+    /// <summary>The rating prompt comes with the rating flow; until then no prompt is wanted.</summary>
+    public bool ShowRate() => false;
+
+    public void ShowRate2Unlock() { }
+
+    public void ShowSelfAdDialog(object iconData) => UIBottom.Instance.ShowSelfAdDialog(iconData);
 }

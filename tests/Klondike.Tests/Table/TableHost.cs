@@ -92,7 +92,7 @@ internal sealed class TableHost : IDisposable
         host.PointerDown(grab);
         for (int i = 1; i <= steps; i++) host.PointerMove(Vector2.Lerp(grab, to, i / (float)steps));
         // Each pointer event only closes part of the gap, so the finger rests until the cards catch up.
-        for (int i = 0; i < 40; i++) host.PointerMove(to + new Vector2(i % 2 == 0 ? 0.01f : 0f, 0f));
+        for (int i = 0; i < 16; i++) host.PointerMove(to + new Vector2(i % 2 == 0 ? 0.01f : 0f, 0f));
         host.PointerUp(to);
         Settle();
     }
