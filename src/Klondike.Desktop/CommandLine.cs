@@ -14,6 +14,8 @@ public static class CommandLine
           --data-dir DIR          keep settings, records and logs in DIR
                                   (default: $XDG_DATA_HOME/klondike or ~/.local/share/klondike)
           --seed N                seed every random choice (deals, shuffles) for a reproducible run
+          --deal ID               play the deal with this number first (1-9999 winning deals,
+                                  10000-10365 daily challenges, 20000 and up random deals)
           --size WxH              window size in pixels (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit
           --screenshot-at SECONDS game time after start for the screenshot (default 5)
@@ -51,6 +53,11 @@ public static class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                         return Fail(out error, "--seed needs a whole number");
                     options.seed = seed;
+                    break;
+                case "--deal":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int deal) || deal < 1)
+                        return Fail(out error, "--deal needs a deal number, for example 386");
+                    options.dealId = deal;
                     break;
                 case "--size":
                     var size = Next()?.Split('x', 'X');

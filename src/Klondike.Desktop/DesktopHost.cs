@@ -71,6 +71,7 @@ public sealed class DesktopHost : GameHost
         Device.MinimiseHandler = RL.MinimizeWindow;
         audio ??= RaylibAudio.TryOpen();
         Audio.backend = audio is null ? new NullAudioBackend() : audio;
+        GameStartup.requestedDealId = options.dealId;
     }
 
     private void ConfigureLog(string folder)

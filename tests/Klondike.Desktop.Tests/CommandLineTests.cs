@@ -9,12 +9,13 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[]
         {
-            "--data-dir", "/tmp/k", "--seed", "-5", "--size", "1280x720", "--screenshot", "a.png",
+            "--data-dir", "/tmp/k", "--seed", "-5", "--deal", "386", "--size", "1280x720", "--screenshot", "a.png",
             "--screenshot-at", "2.5", "--quit-after", "9", "--stats", "--log-level", "Debug",
         }, out var o, out bool help, out _));
         Assert.False(help);
         Assert.Equal("/tmp/k", o.dataDir);
         Assert.Equal(-5, o.seed);
+        Assert.Equal(386, o.dealId);
         Assert.Equal((1280, 720), (o.width!.Value, o.height!.Value));
         Assert.Equal("a.png", o.screenshotPath);
         Assert.Equal(2.5f, o.screenshotAt);
@@ -26,6 +27,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--seed", "abc", "--seed")]
     [InlineData("--seed", null, "--seed")]
+    [InlineData("--deal", "0", "--deal")]
+    [InlineData("--deal", "-3", "--deal")]
     [InlineData("--size", "720", "--size")]
     [InlineData("--size", "10x10", "--size")]
     [InlineData("--screenshot-at", "-1", "--screenshot-at")]
@@ -45,7 +48,7 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out _, out bool help, out _));
         Assert.True(help);
-        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--screenshot-at", "--quit-after", "--stats", "--log-level" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--screenshot-at", "--quit-after", "--stats", "--log-level", "--deal" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

@@ -224,7 +224,15 @@ public sealed partial class GameControl : Behaviour
             if (GameStartup.requestedDealId is int id)
             {
                 GameStartup.requestedDealId = null;
-                return RoundById(id);
+                try
+                {
+                    return RoundById(id);
+                }
+                catch (DealFileException e)
+                {
+                    // A deal number that no file holds still gets the player a table.
+                    Log.Error($"Deal {id} cannot be played ({e.Message}); dealing from the library instead");
+                }
             }
             var data = SolvableData.Instance;
             return kind switch

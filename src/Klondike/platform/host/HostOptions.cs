@@ -12,6 +12,9 @@ public sealed class HostOptions
     /// <summary>Window size in pixels; none means the default logical size scaled to fit the screen.</summary>
     public int? width, height;
 
+    /// <summary>A numbered deal to play first instead of the library's pick.</summary>
+    public int? dealId;
+
     public string? screenshotPath;
 
     /// <summary>Game seconds after start at which the screenshot is taken.</summary>
