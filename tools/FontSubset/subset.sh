@@ -27,7 +27,9 @@ with open(table, encoding="utf-8-sig", newline="") as f:
 header = [h.strip() for h in rows[0]]
 columns = [header.index(n) for n in ("ChineseSimplified", "ChineseTraditional", "Japanese")]
 points = set(range(0x20, 0x7F))            # ASCII
-points |= set(range(0x3000, 0x3040))       # CJK symbols and punctuation
+points |= set(range(0xA0, 0x100))          # Latin-1, for a Latin name inside a CJK text
+points |= set(range(0x410, 0x450)) | {0x401, 0x451}  # Russian, likewise
+points |= set(range(0x3000, 0x3040)) - set(range(0x3031, 0x3036))  # CJK punctuation, without the tall vertical marks
 points |= set(range(0xFF01, 0xFF5F))       # fullwidth forms
 points |= {0x30FB, 0x30FC, 0xFF65}         # katakana middle dot, long vowel mark, halfwidth dot
 for row in rows[1:]:

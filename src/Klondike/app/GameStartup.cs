@@ -10,6 +10,7 @@ public static class GameStartup
     public static void Run()
     {
         Font.Default = Resources.LoadFont("Fonts/DejaVuSans");
+        Font.Fallback = Resources.LoadFont("Fonts/NotoSansCJK-Subset");
         SceneManager.Register(MainScene, FeltScreen.Build);
         SceneManager.LoadScene(MainScene);
     }
