@@ -38,7 +38,8 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         Raylib_cs.Font font;
         if (src != null && File.Exists(src.path))
         {
-            font = RL.LoadFontEx(src.path, BaseSize, codepoints, codepoints.Length);
+            var glyphs = GlyphList(src.path) ?? codepoints;
+            font = RL.LoadFontEx(src.path, BaseSize, glyphs, glyphs.Length);
             RL.GenTextureMipmaps(ref font.Texture);
             RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
@@ -49,6 +50,25 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
         cache[id] = font;
         return font;
+    }
+
+    /// <summary>
+    /// The code points listed beside a subset font ("name.chars.txt", one "U+XXXX" a line), so a CJK subset
+    /// rasterises just the glyphs it has; null when there is no list.
+    /// </summary>
+    internal static int[]? GlyphList(string fontPath)
+    {
+        var list = Path.ChangeExtension(fontPath, ".chars.txt");
+        if (!File.Exists(list)) return null;
+        var points = new List<int>();
+        foreach (var line in File.ReadLines(list))
+        {
+            var t = line.Trim();
+            if (t.StartsWith("U+", StringComparison.OrdinalIgnoreCase) &&
+                int.TryParse(t.AsSpan(2), System.Globalization.NumberStyles.HexNumber, null, out int c))
+                points.Add(c);
+        }
+        return points.Count > 0 ? points.ToArray() : null;
     }
 
     public float Measure(Platform.Font? font, string text, float fontSize)

@@ -13,6 +13,7 @@ public static class GameStartup
     public static void Run()
     {
         Font.Default = Resources.LoadFont("Fonts/DejaVuSans");
+        Font.Fallback = Resources.LoadFont("Fonts/NotoSansCJK-Subset");
         SceneManager.Register(MainScene, Klondike.MainScene.Build);
         SceneManager.LoadScene(MainScene);
     }

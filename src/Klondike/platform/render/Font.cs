@@ -17,6 +17,22 @@ public sealed class Font
     /// <summary>The font text commands with resource 0 use.</summary>
     public static Font? Default { get; set; }
 
+    /// <summary>The font for text with Chinese or Japanese characters, which the Latin fonts lack.</summary>
+    public static Font? Fallback { get; set; }
+
+    /// <summary>CJK ideographs, kana, CJK punctuation and fullwidth forms: characters only the fallback draws.</summary>
+    public static bool IsWide(char c) =>
+        c is (>= '\u2E80' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFE30' and <= '\uFE4F')
+            or (>= '\uFF00' and <= '\uFFEF');
+
+    /// <summary>Whether <paramref name="text"/> needs the fallback font.</summary>
+    public static bool NeedsFallback(string text)
+    {
+        foreach (char c in text)
+            if (IsWide(c)) return true;
+        return false;
+    }
+
     public static Font? ById(int id)
     {
         if (id == 0) return Default;

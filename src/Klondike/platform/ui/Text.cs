@@ -9,6 +9,7 @@ namespace Klondike.Platform;
 public class Text : Graphic
 {
     private string textValue = "";
+    private bool wide;
     private readonly List<string> lines = new();
     private readonly List<float> widths = new();
     private string? laidText;
@@ -30,8 +31,17 @@ public class Text : Graphic
     public string text
     {
         get => textValue;
-        set => textValue = value ?? "";
+        set
+        {
+            var v = value ?? "";
+            if (ReferenceEquals(v, textValue)) return;
+            textValue = v;
+            wide = Font.NeedsFallback(v);
+        }
     }
+
+    /// <summary>The font the text is drawn with: <see cref="Font.Fallback"/> when it holds CJK characters, else <see cref="font"/>.</summary>
+    public Font? renderFont => wide && Font.Fallback != null ? Font.Fallback : font;
 
     /// <summary>The font size after best-fit shrinking.</summary>
     public float EffectiveFontSize()
@@ -43,11 +53,12 @@ public class Text : Graphic
     private void Layout()
     {
         var box = LocalBounds();
-        if (ReferenceEquals(laidText, textValue) && laidWidth == box.width && laidFont == font && laidWrap == wrap &&
+        var drawFont = renderFont;
+        if (ReferenceEquals(laidText, textValue) && laidWidth == box.width && laidFont == drawFont && laidWrap == wrap &&
             (laidSize == fontSize || bestFit)) return;
         laidText = textValue;
         laidWidth = box.width;
-        laidFont = font;
+        laidFont = drawFont;
         laidWrap = wrap;
         float size = fontSize;
         Split(size, box.width);
@@ -71,10 +82,10 @@ public class Text : Graphic
         var m = Screen.textMeasurer;
         foreach (var raw in textValue.Split('\n'))
         {
-            if (!wrap || maxWidth <= 0f || m.Measure(font, raw, size) <= maxWidth)
+            if (!wrap || maxWidth <= 0f || m.Measure(laidFont, raw, size) <= maxWidth)
             {
                 lines.Add(raw);
-                widths.Add(m.Measure(font, raw, size));
+                widths.Add(m.Measure(laidFont, raw, size));
                 continue;
             }
             WrapLine(raw, size, maxWidth, m);
@@ -92,14 +103,14 @@ public class Text : Graphic
             while (end < raw.Length)
             {
                 int next = spaced ? NextBreak(raw, end) : end + 1;
-                if (m.Measure(font, raw[start..next].TrimEnd(), size) > maxWidth && lastFit > start) break;
+                if (m.Measure(laidFont, raw[start..next].TrimEnd(), size) > maxWidth && lastFit > start) break;
                 lastFit = next;
                 end = next;
             }
             if (lastFit <= start) lastFit = Math.Max(start + 1, end);
             var line = raw[start..lastFit].Trim();
             lines.Add(line);
-            widths.Add(m.Measure(font, line, size));
+            widths.Add(m.Measure(laidFont, line, size));
             start = lastFit;
             while (start < raw.Length && raw[start] == ' ') start++;
         }
@@ -144,7 +155,7 @@ public class Text : Graphic
             ctx.list.Add(new DrawCommand
             {
                 kind = DrawKind.Text,
-                resource = font?.id ?? 0,
+                resource = laidFont?.id ?? 0,
                 x = p.X,
                 y = p.Y,
                 width = w * sx,

@@ -64,9 +64,9 @@ public sealed class StyledButton : Behaviour
         bool hasIcon = icon != null && icon.text.Length > 0;
         bool hasCaption = caption != null && caption.text.Length > 0;
         float room = MathF.Max(0f, size.X - 2f * (size.Y * 0.3f));
-        float iconW = hasIcon ? Screen.textMeasurer.Measure(icon!.font, icon.text, icon.fontSize) : 0f;
+        float iconW = hasIcon ? Screen.textMeasurer.Measure(icon!.renderFont, icon.text, icon.fontSize) : 0f;
         float gap = hasIcon && hasCaption ? UIStyle.IconGap : 0f;
-        float captionW = hasCaption ? Screen.textMeasurer.Measure(caption!.font, caption.text, caption.fontSize) : 0f;
+        float captionW = hasCaption ? Screen.textMeasurer.Measure(caption!.renderFont, caption.text, caption.fontSize) : 0f;
         // A caption too long for the face shrinks (best fit) rather than running over the edge.
         captionW = MathF.Min(captionW, MathF.Max(0f, room - iconW - gap));
         float left = -(iconW + gap + captionW) / 2f;
