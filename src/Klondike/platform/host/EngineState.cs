@@ -32,6 +32,7 @@ public static class EngineState
         DataFolder.Reset();
         Device.Reset();
         Font.Default = null;
+        Font.Fallback = null;
         Application.Reset();
     }
 }
