@@ -15,7 +15,8 @@ public sealed class DesktopHost : GameHost
 {
     public const string WindowTitle = "Klondike Solitaire";
     private const int DefaultWidth = 720, DefaultHeight = 1280;
-    private const double RefreshInterval = 5.0;
+    private const double RefreshInterval = 10.0;
+    private const double IdleAfter = 1.0, IdlePeriod = 0.05;
 
     private readonly FrameStats stats = new();
     private readonly RaylibKeys keys = new();
@@ -103,7 +104,7 @@ public sealed class DesktopHost : GameHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool polled = false, screenshotTaken = false, hadFocus = false, everFocused = false;
-        double lastDraw = double.NegativeInfinity;
+        double lastDraw = double.NegativeInfinity, lastActivity = 0;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
@@ -158,11 +159,23 @@ public sealed class DesktopHost : GameHost
             if (screenshotTaken) break;
             if (options.quitAfter is { } q && Time.time >= q) break;
 
-            double period = 1.0 / Math.Clamp(Application.targetFrameRate, 1, 240);
-            double rest = period - (clock.Elapsed.TotalSeconds - start);
+            if (changed || Input.GetMouseButton(0) || Input.anyKeyDown || Input.pointerDelta != Vector2.Zero) lastActivity = start;
+            double rest = FramePeriod(start - lastActivity) - (clock.Elapsed.TotalSeconds - start);
             if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Seconds until the next frame: the target rate while anything moves or the player acts, a slower idle tick once
+    /// the table has been still for a while (input then waits at most one idle tick), never past a due timer.
+    /// </summary>
+    private static double FramePeriod(double stillFor)
+    {
+        double active = 1.0 / Math.Clamp(Application.targetFrameRate, 1, 240);
+        if (stillFor < IdleAfter || Tweener.ActiveCount > 0 || Scheduler.NeedsEveryFrame) return active;
+        double untilTimer = Scheduler.NextWakeTime - Platform.Time.time;
+        return Math.Max(active, Math.Min(IdlePeriod, untilTimer));
     }
 
     private static PointerState ReadPointer()
