@@ -39,7 +39,18 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>Starts the game and drains its output in the background, so a chatty log never fills the pipe and stalls it.</summary>
     public static Process Start(params string[] args)
+    {
+        var p = Launch(args);
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static Process Launch(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -55,7 +66,7 @@ internal static class GameProcess
     public static Result Run(TimeSpan timeout, params string[] args)
     {
         var watch = Stopwatch.StartNew();
-        using var p = Start(args);
+        using var p = Launch(args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
