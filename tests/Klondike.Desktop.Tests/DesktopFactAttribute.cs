@@ -13,6 +13,23 @@ public sealed class DesktopFactAttribute : FactAttribute
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         if (!display && !ci) Skip = "No display (run under xvfb-run)";
     }
+
+    /// <summary>A program the test drives, looked up on PATH; missing outside CI, the test is skipped.</summary>
+    public string? Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+            if (value != null && !ci && Skip == null && !OnPath(value)) Skip = $"{value} is not installed";
+        }
+    }
+
+    private string? needs;
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, program)));
 }
 
 /// <summary>The theory form of <see cref="DesktopFactAttribute"/>.</summary>

@@ -12,7 +12,7 @@ public class ScriptedGameTests
     private const int DealId = 165;
     private const int Seed = 11, Width = 720, Height = 1280;
 
-    [DesktopFact]
+    [DesktopFact(Needs = "xdotool")]
     public void A_shipped_deal_is_won_in_the_window_by_mouse_taps_and_drags()
     {
         var script = ProofScript.Record(DealId, Seed, Width, Height);
