@@ -70,9 +70,18 @@ public sealed class DesktopHost : GameHost
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Screen.textMeasurer = drawer!.fonts;
         Device.MinimiseHandler = RL.MinimizeWindow;
+        Device.ResizeHandler = ResizeWindow;
         audio ??= RaylibAudio.TryOpen();
         Audio.backend = audio is null ? new NullAudioBackend() : audio;
         GameStartup.requestedDealId = options.dealId;
+    }
+
+    /// <summary>Turns the window to a new size; the screen takes it at once so the layout that follows fits it.</summary>
+    private void ResizeWindow(int w, int h)
+    {
+        RL.SetWindowSize(w, h);
+        Screen.SetSize(w, h, Screen.dpi);
+        Invalidate();
     }
 
     private void ConfigureLog(string folder)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Klondike.Platform;
+using Peldora;
 
 namespace Klondike;
 
@@ -35,11 +36,17 @@ public sealed class TableScale : Behaviour
         if (gameCamera.orthographicSize != size) gameCamera.orthographicSize = size;
     }
 
-    /// <summary>720 canvas units across the shorter side, in either orientation.</summary>
+    /// <summary>
+    /// 720 canvas units across the shorter side of the screen: the reference resolution has the screen's own
+    /// proportions, long side along the layout's long axis.
+    /// </summary>
     public static void FitScaler(CanvasScaler scaler)
     {
-        bool landscape = Screen.isLandscape;
-        scaler.referenceResolution = landscape ? new Vector2(1280f, 720f) : new Vector2(720f, 1280f);
+        bool landscape = UIControl.CurrentOrientation() != Orientation.portrait;
+        float w = Utils.GetScreenWidthSide(), h = Utils.GetScreenHeightSide();
+        float along = h * 720f / w;
+        var reference = landscape ? new Vector2(along, 720f) : new Vector2(720f, along);
+        if (scaler.referenceResolution != reference) scaler.referenceResolution = reference;
         scaler.matchWidthOrHeight = landscape ? 1f : 0f;
     }
 }

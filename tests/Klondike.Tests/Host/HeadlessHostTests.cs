@@ -41,13 +41,13 @@ public class HeadlessHostTests
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
-    public void The_game_start_up_shows_the_table_backdrop_and_in_portrait_the_logo(int width, int height)
+    public void The_game_start_up_shows_the_table_backdrop_and_the_top_bar(int width, int height)
     {
         using var host = new HeadlessHost(new HostOptions { width = width, height = height }).Start();
         host.Step(2);
         var cmds = host.drawList.Commands.ToArray();
         Assert.Contains(cmds, c => c.kind == DrawKind.Sprite && c.width >= width - 1 && c.height >= height - 1);
-        Assert.Equal(height > width, cmds.Any(c => c.kind == DrawKind.Text && c.text == AppInfo.ProductName));
+        Assert.Contains(cmds, c => c.kind == DrawKind.Text && c.text != null && c.text.StartsWith("Score: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -76,6 +76,7 @@ public sealed class LayoutTests
     public void Two_layout_changes_in_quick_succession_leave_the_cards_placed_for_the_last()
     {
         using var t = new TableHost();
+        int before = t.host.log.Lines.Count(l => l.StartsWith("peldora: RefreshCards Orientation = ", StringComparison.Ordinal));
         Messenger.Broadcast(MessageDefine.UI_LAYOUT_CHANGED, 1);
         t.host.Step(3);
         Messenger.Broadcast(MessageDefine.UI_LAYOUT_CHANGED, 0);
@@ -83,7 +84,7 @@ public sealed class LayoutTests
 
         Assert.Same(t.game.allCardSlot[7], t.Column(0).transform.parent);
         Assert.Null(t.game.cardsCoroutine);
-        Assert.Equal(2, t.host.log.Lines.Count(l => l.StartsWith("peldora: RefreshCards Orientation = ", StringComparison.Ordinal)));
+        Assert.Equal(before + 2, t.host.log.Lines.Count(l => l.StartsWith("peldora: RefreshCards Orientation = ", StringComparison.Ordinal)));
         TableHost.Near(t.Column(6).GetPosition(), t.Column(6).cardStack[0].GetPosition());
     }
 

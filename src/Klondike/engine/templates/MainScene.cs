@@ -54,11 +54,12 @@ public static class MainScene
         for (int i = 0; i < TableLayout.LandscapeCount; i++)
             control.allCardSlotLandscape.Add(new GameObject("Anchor_" + i, landscape.transform).transform);
 
-        control.uiLogo = Label(uiCanvas.transform, "Logo", AppInfo.ProductName, new Vector2(0f, -45f), new Vector2(400f, 60f), 40f, top: true).gameObject;
-        control.uiHint = new GameObject("Hint", uiCanvas.transform, ui: true);
-        control.uiHint.SetActive(false);
-        control.uiAutoComplete = AutoCompleteButton(uiCanvas.transform);
-        WinLabel(uiCanvas.transform);
+        // The top bar holds the portrait band the logo would take; the node stays for the layout to toggle.
+        control.uiLogo = new GameObject("Logo", uiCanvas.transform, ui: true);
+        ui.uiRoot = uiCanvas.GetComponent<CanvasScaler>();
+        ui.deviceEvent = controlGo.AddComponent<DeviceEvent>();
+        ScreenBuilder.Build(uiCanvas.transform, ui, control);
+        ui.uiGameWin = WinLabel(uiCanvas.transform);
         controlGo.SetActive(true);
     }
 
@@ -107,25 +108,7 @@ public static class MainScene
         return label;
     }
 
-    private static UIAutoComplete AutoCompleteButton(Transform parent)
-    {
-        var go = new GameObject("AutoComplete", parent, ui: true);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = new Vector2(0f, 180f);
-        rt.sizeDelta = new Vector2(300f, 70f);
-        var image = go.AddComponent<Image>();
-        image.color = new Color(30, 90, 160, 230);
-        image.cornerRadius = 14f;
-        var button = go.AddComponent<Button>();
-        var auto = go.AddComponent<UIAutoComplete>();
-        button.onClick.AddListener(auto.OnPress);
-        Label(go.transform, "Text", "Auto Complete", Vector2.Zero, new Vector2(280f, 60f), 34f, top: false);
-        go.SetActive(false);
-        return auto;
-    }
-
-    private static void WinLabel(Transform parent)
+    private static UIGameWin WinLabel(Transform parent)
     {
         var go = new GameObject("GameWin", parent, ui: true);
         go.SetActive(false);
@@ -133,5 +116,6 @@ public static class MainScene
         win.label = Label(go.transform, "Text", UIGameWin.WinText, Vector2.Zero, new Vector2(600f, 140f), 96f, top: false);
         go.SetActive(true);
         go.SetActive(false);
+        return win;
     }
 }

@@ -12,6 +12,20 @@ public static class Device
     /// <summary>Set by the host to pause, save and end the run.</summary>
     public static Action? QuitHandler { get; set; }
 
+    /// <summary>Set by the host to give its window a new size in pixels.</summary>
+    public static Action<int, int>? ResizeHandler { get; set; }
+
+    /// <summary>The device's orientation: on the desktop the window's shape, 1 portrait (taller than wide) or 3 landscape.</summary>
+    public static int GetOrientation() => Screen.isLandscape ? 3 : 1;
+
+    /// <summary>Resizes the window; without a window the screen simply takes the new size.</summary>
+    public static void Resize(int width, int height)
+    {
+        var handler = ResizeHandler;
+        if (handler is null) Screen.SetSize(width, height, Screen.dpi);
+        else handler(width, height);
+    }
+
     public static void Minimise()
     {
         var handler = MinimiseHandler;
@@ -30,5 +44,6 @@ public static class Device
     {
         MinimiseHandler = null;
         QuitHandler = null;
+        ResizeHandler = null;
     }
 }

@@ -2,26 +2,32 @@ using Klondike.Platform;
 
 namespace Klondike;
 
-/// <summary>The auto-complete button: shown from the game point, it calls back with true when pressed.</summary>
-public sealed class UIAutoComplete : Behaviour
+/// <summary>The auto-complete prompt: shown from the game point, its confirm button calls back with true.</summary>
+public sealed class UIAutoComplete : UIBase
 {
-    private Callback<bool>? callback;
+    public UIActiveButton? uiConfirm;
+    public Callback<bool>? callback;
 
-    public bool isShowing => gameObject.activeSelf;
+    public bool isShowing => IsShow();
 
-    public void Show(bool show, Callback<bool>? cb = null)
+    protected internal override void Awake() => uiConfirm?.onClick.AddListener(OnPress);
+
+    public void Show(bool show, Callback<bool>? cb)
     {
-        callback = show ? cb : null;
-        gameObject.SetActive(show);
+        callback = cb;
+        if (show) Show(true);
+        else if (IsShow()) Close();
     }
 
+    public void Close() => gameObject.SetActive(false);
+
+    /// <summary>The prompt sits above the bottom bar in either layout; nothing moves.</summary>
     public void SetLayout() { }
 
-    /// <summary>The button's press.</summary>
+    /// <summary>The confirm button's press.</summary>
     public void OnPress()
     {
-        var cb = callback;
-        Show(false);
-        cb?.Invoke(true);
+        callback?.Invoke(true);
+        Close();
     }
 }

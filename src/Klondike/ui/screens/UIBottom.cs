@@ -1,22 +1,377 @@
+using System.Collections;
+using System.Numerics;
+using Klondike.Platform;
+using Peldora;
+
 namespace Klondike;
 
-/// <summary>The bottom bar's hooks the table calls; the bar itself comes later, so they show nothing yet.</summary>
-public sealed class UIBottom
+/// <summary>
+/// The bottom bar: option, theme, new-game, hint and undo buttons in six seats across the bottom in portrait,
+/// or in the sidebar of the player's hand in landscape; the deal label, the collapse toggle and its tweens.
+/// </summary>
+public sealed class UIBottom : UIDialog
 {
-    public static UIBottom Instance => Singleton<UIBottom>.Instance!;
+    public const string MenuSound = "main_menu_slide_in-wav.wav";
+    public const int PromotionWaits = 31;
+    public const float PromotionDelay = 5f;
+    /// <summary>Vertical pitch of the holders stacked in a sidebar.</summary>
+    public const float SidebarPitch = 118f;
 
-    /// <summary>0 winning, 1 random, 2 daily.</summary>
-    public int dealType;
+    private static UIBottom? instance;
+
+    public static UIBottom Instance => instance!;
+
+    /// <summary>The last played deal's id, read at start.</summary>
+    public static int lastId = -1;
+
+    public UIActiveButton? uiOptionBtn, uiThemeBtn, uiGameBtn, uiHintBtn, uiUndoBtn, uiBackGroundGo;
+    public Toggle? uiUpDownBtn;
+
+    public GameObject? uiHintBtnDisabled, uiHintBtnEnabled, uiUndoBtnDisabled, uiUndoBtnEnabled;
+    public GameObject? uiDailyTipGo, tip, uiDevAdGo, uiAdsIcon, magicStic, Dealinfo;
+    public List<GameObject> Dealinfo_text = new();
+
+    public UIDialog? uiGameTipBox, uiOption, uiStatistics, uiDaily, UItheme, uiDailyNotice, uiAdIconNewGame, uiAdQuitDialog;
+    public List<UIDialog> uiSelfAd = new();
+
+    public Transform? uiButtonSeats, uiBottomBar, uiSidebarLeft, uiSidebarRight;
+    public Transform? dealinfoParent_v, dealLeftHand_v, dealinfoParent_h, dealLeftHand_h;
+    public Transform? magicStickLeftHand_v, magicStickRightHand_v, magicStickLeftHand_h, magicStickRightHand_h;
+    public List<Transform> buttonSeats = new();
+
+    public bool selfAdInit;
+    public bool isMenuAnimPlaying;
+
+    /// <summary>The deal label shown: 0 winning, 1 random, 2 daily, -1 none.</summary>
+    public int dealType = -1;
 
     public bool tipShown;
 
-    public void DealinfoText(int type) => dealType = type;
+    private static bool AutoPlaying => GameControl.gameControl?.autoPlaying == true;
+    private static bool LeftHanded => GameSetting.Instance.leftHanded == 1;
+    private static bool Landscape => UIControl.CurrentOrientation() == Orientation.landscape;
 
-    public void ShowDailyNoticeDailog() { }
+    protected internal override void Awake()
+    {
+        instance = this;
+        Messenger.AddListener<int>("ShowDailyWinMedalAniMessage", OnDailyMedal);
+        Messenger.AddListener<int, int>("ShowDailyWinCrownAniMessage", OnDailyCrown);
+        Messenger.AddListener("SelfAdIconRefresh", OnSelfAdIconRefresh);
+        Messenger.AddListener(MessageDefine.START_GAME, SetBottomBtnState);
+        Messenger.AddListener(MessageDefine.FINISH_GAME, SetBottomBtnState);
+        uiOptionBtn?.onClick.AddListener(OnOptionBtnClick);
+        uiThemeBtn?.onClick.AddListener(OnThemeBtnClick);
+        uiGameBtn?.onClick.AddListener(OnGameBtnClick);
+        uiHintBtn?.onClick.AddListener(OnHintBtnClick);
+        uiUndoBtn?.onClick.AddListener(OnUndoBtnClick);
+        uiBackGroundGo?.onClick.AddListener(FlipToggle);
+        uiUpDownBtn?.onValueChanged.AddListener(ToggleMenu);
+        buttonSeats.Clear();
+        if (uiButtonSeats != null)
+            for (int i = 0; i < uiButtonSeats.childCount; i++) buttonSeats.Add(uiButtonSeats.GetChild(i));
+    }
 
-    public void showTip(bool show) => tipShown = show;
+    protected internal override void OnDestroy()
+    {
+        Messenger.RemoveListener<int>("ShowDailyWinMedalAniMessage", OnDailyMedal);
+        Messenger.RemoveListener<int, int>("ShowDailyWinCrownAniMessage", OnDailyCrown);
+        Messenger.RemoveListener("SelfAdIconRefresh", OnSelfAdIconRefresh);
+        Messenger.RemoveListener(MessageDefine.START_GAME, SetBottomBtnState);
+        Messenger.RemoveListener(MessageDefine.FINISH_GAME, SetBottomBtnState);
+        if (instance == this) instance = null;
+    }
 
-    public void SetLayout() { }
+    /// <summary>Reads the last played deal: its kind sets the deal label, and the promotion check starts.</summary>
+    public void Init()
+    {
+        int id = DataStatistics.Instance.GetLastRoundId();
+        if (id == -1) return;
+        var (kind, label) = id < 10000 ? (GameControl.LevelType.WinningLevel, 0)
+            : id < 20000 ? (GameControl.LevelType.dailyLevel, 2)
+            : (GameControl.LevelType.RandomLevel, 1);
+        if (GameControl.gameControl != null) GameControl.gameControl.levelType = kind;
+        lastId = id;
+        DealinfoText(label);
+        StartCoroutine(CheckSelfAd());
+    }
 
-    public void ShowSelfAdDialog(object iconData) { }
+    public void DealinfoText(int n)
+    {
+        dealType = n;
+        Dealinfo?.SetActive(true);
+        for (int i = 0; i < Dealinfo_text.Count; i++) Dealinfo_text[i].SetActive(i == n);
+    }
+
+    public void showTip(bool show)
+    {
+        tipShown = show;
+        tip?.SetActive(show);
+    }
+
+    public void ShowDailyTips(bool show) => uiDailyTipGo?.SetActive(show);
+
+    /// <summary>The daily notice comes with the daily calendar; nothing shows yet.</summary>
+    public void ShowDailyNoticeDailog() => uiDailyNotice?.Show(true);
+
+    public void ShowDialog(UIDialog? dialog)
+    {
+        if (dialog == null || AutoPlaying) return;
+        dialog.Show(true);
+    }
+
+    /// <summary>Promotion pages come with the ad SDK; there is none to show.</summary>
+    public void ShowSelfAdDialog(object iconData) => Log.Info("selfAd ShowSelfAdDialog: no promotion page on this platform");
+
+    // ---- buttons ----
+
+    public void OnOptionBtnClick() => ShowDialog(uiOption);
+
+    public void OnThemeBtnClick() => ShowDialog(UItheme);
+
+    public void OnStatisticsClick()
+    {
+        GAEvent.Instance.SendSimple("stats_open");
+        ShowDialog(uiStatistics);
+    }
+
+    /// <summary>Opens or closes the new-game menu; until the menu exists, starts a new winning deal.</summary>
+    public void OnGameBtnClick()
+    {
+        if (AutoPlaying) return;
+        if (uiGameTipBox == null)
+        {
+            UIControl.uiControl?.AutoStartGame();
+            return;
+        }
+        if (uiGameTipBox.GetDialogActiveSelf()) uiGameTipBox.Close(true);
+        else
+        {
+            AudioSourcePool.Instance.PlaySound(MenuSound);
+            uiGameTipBox.Show(true);
+        }
+    }
+
+    public void OnHintBtnClick()
+    {
+        var game = GameControl.gameControl;
+        if (game == null) return;
+        if (game.currentRound != null) GAEvent.Instance.SendFlow("hint_used", game.currentRound.roundId, "", "");
+        game.ShowHint();
+    }
+
+    public void OnUndoBtnClick()
+    {
+        var game = GameControl.gameControl;
+        if (game == null) return;
+        if (game.currentRound != null) GAEvent.Instance.SendFlow("undo_used", game.currentRound.roundId, "", "");
+        game.UndoMove();
+    }
+
+    /// <summary>The daily calendar comes later; the button opens its stand-in.</summary>
+    public void OnRankBtnClick() => ShowDialog(uiDaily);
+
+    private void FlipToggle()
+    {
+        if (uiUpDownBtn != null) uiUpDownBtn.isOn = !uiUpDownBtn.isOn;
+    }
+
+    /// <summary>True when the bar consumed the back key.</summary>
+    public bool OnEscapeKeyDown()
+    {
+        if (uiGameTipBox != null && uiGameTipBox.GetDialogActiveSelf())
+        {
+            uiGameTipBox.Close(true);
+            return true;
+        }
+        if (Visible(uiOption) || Visible(uiDaily) || Visible(uiStatistics)) return true;
+        if (Visible(uiAdQuitDialog))
+        {
+            uiAdQuitDialog!.Close(true);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Visible(UIDialog? d) => d != null && d.GetDialogActiveSelf();
+
+    // ---- state and layout ----
+
+    public void SetBottomBtnState()
+    {
+        bool idle = GameControl.gameControl?.gameInit ?? true;
+        uiHintBtnDisabled?.SetActive(idle);
+        uiHintBtnEnabled?.SetActive(!idle);
+        uiUndoBtnDisabled?.SetActive(idle);
+        uiUndoBtnEnabled?.SetActive(!idle);
+        if (uiHintBtn != null) uiHintBtn.interactable = !idle;
+        if (uiUndoBtn != null) uiUndoBtn.interactable = !idle;
+    }
+
+    protected override void AfterShow()
+    {
+        SetLayout();
+        SetBottomBtnState();
+    }
+
+    /// <summary>The button holders in order: option, theme, game, hint, undo.</summary>
+    private IEnumerable<Transform> Holders()
+    {
+        foreach (var b in new[] { uiOptionBtn, uiThemeBtn, uiGameBtn, uiHintBtn, uiUndoBtn })
+            if (b?.transform.parent is { } holder) yield return holder;
+    }
+
+    public void SetLayout()
+    {
+        foreach (var seat in buttonSeats) seat.gameObject.SetActive(true);
+        Log.Info("peldora: UIBottom SetLayout Orientation = " + UIControl.CurrentOrientation());
+        bool left = LeftHanded;
+        if (Landscape)
+        {
+            uiBottomBar?.gameObject.SetActive(false);
+            uiSidebarLeft?.parent?.gameObject.SetActive(left);
+            uiSidebarRight?.parent?.gameObject.SetActive(!left);
+            var side = left ? uiSidebarLeft : uiSidebarRight;
+            int i = 0;
+            foreach (var holder in Holders())
+            {
+                holder.SetParent(side, worldPositionStays: false);
+                // The sidebar has no layout of its own: the holders stack from its top.
+                holder.localPosition = new Vector3(0f, -SidebarPitch * (i++ - 2f), 0f);
+            }
+            uiUpDownBtn?.gameObject.SetActive(false);
+        }
+        else
+        {
+            uiSidebarLeft?.parent?.gameObject.SetActive(false);
+            uiSidebarRight?.parent?.gameObject.SetActive(false);
+            uiBottomBar?.gameObject.SetActive(true);
+            int[] seats = left ? [5, 4, 3, 1, 0] : [0, 1, 2, 4, 5];
+            int empty = left ? 2 : 3;
+            if (buttonSeats.Count == 6)
+            {
+                buttonSeats[empty].gameObject.SetActive(false);
+                int i = 0;
+                foreach (var holder in Holders())
+                {
+                    holder.SetParent(buttonSeats[seats[i++]], worldPositionStays: false);
+                    if (holder is RectTransform rt) Utils.ResetRect(rt, false);
+                }
+                // The collapse toggle sits in the empty seat, outside the bar so it stays when the bar slides away.
+                if (uiUpDownBtn != null)
+                {
+                    uiUpDownBtn.gameObject.SetActive(true);
+                    var at = uiUpDownBtn.transform.localPosition;
+                    uiUpDownBtn.transform.localPosition = new Vector3(buttonSeats[empty].localPosition.X, at.Y, at.Z);
+                }
+            }
+        }
+        SetLayoutTools();
+    }
+
+    public void SetLayoutTools()
+    {
+        bool left = LeftHanded;
+        if (Landscape)
+        {
+            Place(Dealinfo, left ? dealLeftHand_h : dealinfoParent_h, new Vector3(130f, 35f, 0f));
+            Place(magicStic, left ? magicStickLeftHand_h : magicStickRightHand_h, new Vector3(left ? 55f : -55f, 55f, 0f));
+        }
+        else
+        {
+            Place(Dealinfo, left ? dealLeftHand_v : dealinfoParent_v, new Vector3(130f, 35f, 0f));
+            Place(magicStic, left ? magicStickLeftHand_v : magicStickRightHand_v, new Vector3(left ? 55f : -55f, 55f, 0f));
+            Place(uiAdsIcon, left ? magicStickRightHand_v : magicStickLeftHand_v, new Vector3(left ? -55f : 55f, 55f, 0f));
+        }
+    }
+
+    private static void Place(GameObject? go, Transform? parent, Vector3 at)
+    {
+        if (go == null || parent == null) return;
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.localPosition = at;
+        go.transform.localScale = Vector3.One;
+    }
+
+    /// <summary>Collapses (true) or expands the bar; ignored while a slide plays or the bar is hidden.</summary>
+    public void ToggleMenu(bool isOn)
+    {
+        if (isMenuAnimPlaying || !GetDialogActiveSelf()) return;
+        bool left = LeftHanded;
+        Tween? longest;
+        if (isOn)
+        {
+            if (Landscape)
+            {
+                longest = Dealinfo?.transform.TweenLocalX(left ? 630f : -630f, 0.5f);
+                magicStic?.transform.TweenLocalY(-355f, 0.5f);
+            }
+            else
+            {
+                magicStic?.transform.TweenLocalX(left ? -150f : 150f, 0.1f);
+                uiAdsIcon?.transform.TweenLocalX(left ? 150f : -150f, 0.1f);
+                Dealinfo?.transform.TweenLocalX(left ? 630f : -630f, 0.5f);
+                longest = uiBottomBar?.TweenLocalY(uiBottomBar.localPosition.Y - 200f, 0.5f);
+            }
+        }
+        else if (Landscape)
+        {
+            Dealinfo?.transform.TweenLocalX(130f, 0.3f);
+            longest = magicStic?.transform.TweenLocalY(55f, 0.3f);
+        }
+        else
+        {
+            magicStic?.transform.TweenLocalX(left ? 55f : -55f, 0.3f);
+            uiAdsIcon?.transform.TweenLocalX(left ? -55f : 55f, 0.3f);
+            Dealinfo?.transform.TweenLocalX(130f, 0.3f);
+            longest = uiBottomBar?.TweenLocalY(uiBottomBar.localPosition.Y + 200f, 0.5f);
+        }
+        if (longest == null) return;
+        isMenuAnimPlaying = true;
+        longest.OnComplete(() => isMenuAnimPlaying = false);
+    }
+
+    // ---- promotion and daily animations ----
+
+    /// <summary>Promotions come with the ad SDK: none is ever available here.</summary>
+    public static bool IsShowAd() => false;
+
+    private IEnumerator CheckSelfAd()
+    {
+        Log.Info("selfAd OnCheckSelfAd begin");
+        int count = 0;
+        while (!IsShowAd() && count < PromotionWaits)
+        {
+            yield return new WaitForSeconds(PromotionDelay);
+            count++;
+            Log.Info("selfAd OnCheckSelfAd " + count);
+        }
+        Log.Info("selfAd OnCheckSelfAd success " + count);
+        selfAdInit = IsShowAd();
+        if (selfAdInit) ShowDevAdButton();
+    }
+
+    public void ShowDevAdButton()
+    {
+        uiDevAdGo?.SetActive(false);
+        bool available = IsShowAd();
+        Log.Info("selfAd ShowDevAdButton");
+        if (!available || Landscape) return;
+        uiDevAdGo?.SetActive(true);
+    }
+
+    private void OnSelfAdIconRefresh()
+    {
+        if (GetDialogActiveSelf()) ShowDevAdButton();
+    }
+
+    /// <summary>The medal and crown animations belong to the daily calendar, which comes later.</summary>
+    private void OnDailyMedal(int days)
+    {
+        if (GetDialogActiveSelf()) Log.Info("UIBottom: daily medal animation for " + days + " days; no calendar yet");
+    }
+
+    private void OnDailyCrown(int day, int topScore)
+    {
+        if (GetDialogActiveSelf()) Log.Info("UIBottom: daily crown animation for day " + day + "; no calendar yet");
+    }
 }

@@ -1,45 +1,159 @@
+using System.Globalization;
+using System.Numerics;
 using Klondike.Platform;
+using Peldora;
 
 namespace Klondike;
 
 /// <summary>
-/// The screen controller, for now only what the table needs: the current orientation (the window's shape),
-/// its change announced with "ui_layout_changed", the automatic first deal and the back key.
+/// The game screen's controller: owns the screen's dialogs, follows the device orientation, switches the whole
+/// screen between the portrait and landscape layouts ("ui_layout_changed") and routes the back key.
+/// On the desktop the device orientation is the window's shape, and turning the screen turns the window.
 /// </summary>
 public sealed class UIControl : Behaviour
 {
-    public static UIControl? Instance { get; private set; }
+    public static UIControl? uiControl;
 
-    /// <summary>0 portrait, 1 landscape.</summary>
-    public int orientation;
+    /// <summary>The screen canvas's scaler.</summary>
+    public CanvasScaler? uiRoot;
 
+    public UIBottom? uiBottom;
+    public UITop? uiTop;
+    /// <summary>The new-game menu; none until it is built, and the game button then deals at once.</summary>
+    public UIDialog? uiGameTipBox;
+    public UIDialog? uiOption;
+    public UIDialog? uiStatistics;
+    public UIDialog? uiDaily;
+    public UIGameWin? uiGameWin;
+    public List<UIDialog> uiSelfAd = new();
     /// <summary>The quit prompt; none until the dialogs exist, and the back key then quits at once.</summary>
     public GameObject? uiQuitWindow;
+    public UIDialog? uiGDPR;
+    public UIDialog? uiAlert;
+    public UIDialog? uiLoadingAds;
+    public UIDialog? uithemes;
+    public UIDialog? uiMagicWandReward;
+    public UIDialog? uiFetchMagicWand;
+    public UIDialog? uiRinkingList;
+    public GameObject? uiSidebar;
+    public DeviceEvent? deviceEvent;
+
+    /// <summary>The layout now shown: 0 portrait, 1 landscape.</summary>
+    public int currentOrientation;
+
+    /// <summary>The platform screen orientation: 1 portrait, 2 upside down, 3 landscape left, 4 landscape right.</summary>
+    public int screenOrientation;
+
+    public static UIControl? Instance => uiControl;
 
     /// <summary>The orientation the table lays out for: the controller's, or the window's before it exists.</summary>
-    public static int CurrentOrientation() => Instance?.orientation ?? (Screen.isLandscape ? Orientation.landscape : Orientation.portrait);
+    public static int CurrentOrientation() =>
+        uiControl?.currentOrientation ?? (Screen.isLandscape ? Orientation.landscape : Orientation.portrait);
+
+    public static bool IsLandscape(int screen) => screen is 3 or 4;
+
+    public bool ScreenIsLandscape => IsLandscape(screenOrientation);
 
     protected internal override void Awake()
     {
-        Instance = this;
-        orientation = Screen.isLandscape ? Orientation.landscape : Orientation.portrait;
+        uiControl = this;
+        screenOrientation = Device.GetOrientation();
+        currentOrientation = Screen.isLandscape ? Orientation.landscape : Orientation.portrait;
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (uiControl == this) uiControl = null;
     }
 
-    public void Init() => orientation = Screen.isLandscape ? Orientation.landscape : Orientation.portrait;
-
-    protected internal override void Update()
+    /// <summary>Screen start: the bar reads the last deal, and the theme in use is reported.</summary>
+    protected internal override void Start()
     {
-        int now = Screen.isLandscape ? Orientation.landscape : Orientation.portrait;
-        if (now == orientation) return;
-        orientation = now;
-        Messenger.Broadcast(MessageDefine.UI_LAYOUT_CHANGED, orientation);
-        GameControl.gameControl?.SetLayout();
+        int theme = GameSetting.Instance.themeId;
+        uiBottom?.Init();
+        // The bar was shown while the screen was built, before the game controller woke.
+        uiBottom?.SetBottomBtnState();
+        GAEvent.Instance.SendFlow("theme_used", theme.ToString(CultureInfo.InvariantCulture), "", "");
     }
+
+    public void Init()
+    {
+        deviceEvent ??= gameObject.GetComponent<DeviceEvent>() ?? gameObject.AddComponent<DeviceEvent>();
+        int setting = GameSetting.Instance.orientation;
+        ChangeOrientation(setting == Orientation.auto ? Orientation.portrait : setting);
+        // Watching starts from the orientation just laid out, so a window of the other shape is noticed at once.
+        deviceEvent.Init(OnOrientationChange, false, screenOrientation);
+    }
+
+    public void ChangeOrientation(int o)
+    {
+        if (o == Orientation.portrait) SetScreenOrientation(1);
+        else if (o == Orientation.landscape) SetScreenOrientation(3);
+        Log.Info("peldora: ChangeOrientation Orientation = " + o);
+        ChangeUILayout(o);
+    }
+
+    /// <summary>
+    /// Sets the screen orientation. With a fixed orientation setting the window is turned to its shape; with
+    /// <see cref="Orientation.auto"/> the window belongs to the player and keeps its size.
+    /// </summary>
+    public void SetScreenOrientation(int o)
+    {
+        screenOrientation = o;
+        if (GameSetting.Instance.orientation == Orientation.auto) return;
+        if (IsLandscape(o) != Screen.isLandscape) Device.Resize(Screen.height, Screen.width);
+    }
+
+    public void ChangeUILayout(int o)
+    {
+        Log.Info("peldora: ChangeUILayout Orientation = " + o);
+        if (o != Orientation.portrait && o != Orientation.landscape) return;
+        float h = Utils.GetScreenHeightSide(), w = Utils.GetScreenWidthSide();
+        currentOrientation = o;
+        if (uiRoot != null)
+            uiRoot.referenceResolution = o == Orientation.portrait ? new Vector2(720f, h * 720f / w) : new Vector2(h * 720f / w, 720f);
+        GameControl.gameControl?.SetLayout();
+        if (o == Orientation.portrait) ShowBanner_();
+        else AdSdk.HideBanner();
+        Messenger.Broadcast(MessageDefine.UI_LAYOUT_CHANGED, o);
+    }
+
+    public void ChangeHandedLayout()
+    {
+        currentOrientation = ScreenIsLandscape ? Orientation.landscape : Orientation.portrait;
+        Messenger.Broadcast(MessageDefine.UI_LAYOUT_CHANGED, currentOrientation);
+    }
+
+    public void ShowBanner_()
+    {
+        if (ScreenIsLandscape) return;
+        AdSdk.ShowBanner();
+    }
+
+    /// <summary>The game controller's banner request.</summary>
+    public void ShowBanner(bool show)
+    {
+        if (show) ShowBanner_();
+        else AdSdk.HideBanner();
+    }
+
+    public void OnOrientationChange(int d)
+    {
+        if (GameControl.gameControl?.autoPlaying == true) return;
+        if (GameSetting.Instance.orientation == Orientation.auto)
+        {
+            if (d == screenOrientation) return;
+            bool wasLandscape = ScreenIsLandscape, isLandscape = IsLandscape(d);
+            SetScreenOrientation(d);
+            if (wasLandscape != isLandscape) ChangeUILayout(isLandscape ? Orientation.landscape : Orientation.portrait);
+        }
+        else if (IsLandscape(d) == ScreenIsLandscape)
+        {
+            SetScreenOrientation(d);
+        }
+    }
+
+    public void SetLockOrientation(bool locked) => deviceEvent?.SetLocked(locked);
 
     public void AutoStartGame()
     {
@@ -47,15 +161,20 @@ public sealed class UIControl : Behaviour
         GameControl.gameControl?.StartNewGame();
     }
 
-    /// <summary>Closes the win screen when it shows; true when it handled the key.</summary>
-    public bool OnEscapeKeyDown()
+    public void ShowGameMenu()
     {
-        var win = UIGameWin.Instance;
-        if (win == null || !win.gameObject.activeSelf) return false;
-        win.Show(false);
-        return true;
+        if (uiBottom != null && uiBottom.GetDialogActiveSelf()) uiGameTipBox?.Show(true);
     }
 
-    /// <summary>No banner exists on the desktop.</summary>
-    public void ShowBanner(bool show) { }
+    /// <summary>True when the screen consumed the back key.</summary>
+    public bool OnEscapeKeyDown()
+    {
+        var win = uiGameWin ?? UIGameWin.Instance;
+        if (win != null && win.gameObject.activeSelf)
+        {
+            win.Show(false);
+            return true;
+        }
+        return uiBottom != null && uiBottom.OnEscapeKeyDown();
+    }
 }

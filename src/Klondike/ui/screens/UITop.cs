@@ -1,9 +1,78 @@
+using Klondike.Platform;
+using Peldora;
+
 namespace Klondike;
 
-/// <summary>The top bar's layout hook; the bar comes later.</summary>
-public sealed class UITop
+/// <summary>The top bar: score, moves and time, refreshed at every fixed step, across the top or in a side bar.</summary>
+public sealed class UITop : Behaviour
 {
-    public static UITop Instance => Singleton<UITop>.Instance!;
+    public const string Format = "{0}: {1}";
 
-    public void SetLayout() { }
+    private static UITop? instance;
+
+    public static UITop Instance => instance!;
+
+    public Text? uiScore, uiTime, uiMoves;
+    public GameObject? uiTopBar, uiLeftBar, uiRightBar;
+    /// <summary>Nine anchors: 0 to 2 the right side bar, 3 to 5 the left one, 6 to 8 the top bar.</summary>
+    public List<RectTransform> uiTextPos = new();
+
+    // The texts are rebuilt only when a shown value changes, so a still table builds no strings.
+    private int shownScore = -1, shownMoves = -1;
+    private string? shownTime, shownLanguage;
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected internal override void FixedUpdate() => Refresh();
+
+    public void Refresh()
+    {
+        var stats = Stats.Instance;
+        string time = stats.time;
+        string language = Localization.currentLanguage;
+        bool relabel = !ReferenceEquals(language, shownLanguage);
+        shownLanguage = language;
+        if (uiScore != null && (relabel || stats.score != shownScore))
+            uiScore.text = string.Format(Format, Utils.GetLocalizationValue_("score"), shownScore = stats.score);
+        if (uiMoves != null && (relabel || stats.moves != shownMoves))
+            uiMoves.text = string.Format(Format, Utils.GetLocalizationValue_("moves"), shownMoves = stats.moves);
+        if (uiTime != null && (relabel || time != shownTime))
+            uiTime.text = string.Format(Format, Utils.GetLocalizationValue_("time"), shownTime = time);
+    }
+
+    public void SetLayout()
+    {
+        bool left = GameSetting.Instance.leftHanded == 1;
+        int first;
+        if (UIControl.CurrentOrientation() == Orientation.landscape)
+        {
+            uiTopBar?.SetActive(false);
+            uiLeftBar?.SetActive(left);
+            uiRightBar?.SetActive(!left);
+            first = left ? 3 : 0;
+        }
+        else
+        {
+            uiLeftBar?.SetActive(false);
+            uiRightBar?.SetActive(false);
+            uiTopBar?.SetActive(true);
+            first = 6;
+        }
+        if (uiTextPos.Count < 9) return;
+        Put(uiScore, uiTextPos[first]);
+        Put(uiTime, uiTextPos[first + 1]);
+        Put(uiMoves, uiTextPos[first + 2]);
+    }
+
+    private static void Put(Text? text, RectTransform anchor)
+    {
+        if (text == null) return;
+        text.transform.SetParent(anchor, worldPositionStays: false);
+        Utils.ResetRect((RectTransform)text.transform, true);
+    }
 }
