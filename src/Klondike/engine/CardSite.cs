@@ -20,15 +20,8 @@ public sealed class CardSite : CardSlot
 
     public override void Refresh()
     {
-        var p = GetPosition();
-        for (int i = 0; i < cardStack.Count; i++)
-        {
-            var c = cardStack[i];
-            c.SetPosition(p);
-            c.state = CardBase.State.ide;
-            c.SetDepth(i + baseDepth);
-            c.HideShadows();
-        }
+        base.Refresh();
+        foreach (var c in cardStack) c.HideShadows();
         var top = GetTopCard();
         if (top == null) return;
         top.Flip(true, false);
