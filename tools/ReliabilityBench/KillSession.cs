@@ -96,9 +96,11 @@ public sealed class KillSession
             if (line.Contains("SaveHistory saveKey = SaveHistory_DateTime", StringComparison.Ordinal)) outcome.saved = true;
             if (line.Contains("SaveHistory skipped", StringComparison.Ordinal)) outcome.skipped = true;
             if (line.Contains("CardBase OnClick", StringComparison.Ordinal)) outcome.taps++;
+            if (line.Contains("CheckAble2Win", StringComparison.Ordinal)) outcome.dealt = true;
         }
-        if (last?.save == StoreProbe.Save.Whole && outcome.started && !outcome.restored)
-            problems.Add("a whole saved game was there but not restored");
+        // A kill may land while the restore routine still runs; only a fresh deal shows the save was passed over.
+        if (last?.save == StoreProbe.Save.Whole && outcome.dealt && !outcome.restored)
+            problems.Add("a whole saved game was there but a new deal was dealt");
         if (last?.save == StoreProbe.Save.Whole && outcome.refused) problems.Add("a whole saved game was refused");
         if (term && outcome.started && !log.Exists(l => l.Contains("Signal received", StringComparison.Ordinal)))
             problems.Add("SIGTERM did not reach the game's quit path");

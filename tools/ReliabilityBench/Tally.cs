@@ -10,9 +10,13 @@ public sealed class Tally
 
     private readonly object gate = new();
     private readonly List<string> failureLines = new();
-    private int runs, sigterm, sigkill, restored, refused, saved, skipped, wholeLeft, noneLeft, taps, unopened;
+    private int sigterm, sigkill, refused, saved, skipped, wholeLeft, noneLeft, taps, unopened;
 
     public int failures { get; private set; }
+    public int runs { get; private set; }
+
+    /// <summary>Runs that started on a restored saved game.</summary>
+    public int restored { get; private set; }
 
     public void Add(bool term, RunOutcome outcome, StoreProbe? probe, List<string> problems, int seed, TimeSpan killAt)
     {
