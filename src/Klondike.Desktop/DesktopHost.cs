@@ -23,6 +23,7 @@ public sealed class DesktopHost : GameHost
     private RaylibDrawer? drawer;
     private RaylibAudio? audio;
     private volatile bool signalled;
+    private MonkeyPlayer? monkey;
 
     public DesktopHost(HostOptions options) : base(options) { }
 
@@ -39,6 +40,7 @@ public sealed class DesktopHost : GameHost
             try
             {
                 StartGame(GameStartup.Run, ConfigureLog);
+                monkey = MonkeyPlayer.FromEnvironment();
             }
             catch (InstanceLockedException e)
             {
@@ -142,7 +144,8 @@ public sealed class DesktopHost : GameHost
                 Invalidate();
             }
             keys.Read();
-            Input.BeginFrame(ReadPointer(), keys.held, keys.pressed, keys.typed);
+            if (monkey != null) monkey.BeginFrame();
+            else Input.BeginFrame(ReadPointer(), keys.held, keys.pressed, keys.typed);
 
             float dt = (float)Math.Clamp(start - last, 0.0, 0.1);
             last = start;

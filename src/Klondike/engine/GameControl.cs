@@ -552,14 +552,6 @@ public sealed partial class GameControl : Behaviour
         else Device.Quit();
     }
 
-    /// <summary>The saved game comes later: nothing is restored yet.</summary>
-    public bool LoadGame() => false;
-
-    /// <summary>The saved game comes later: nothing is stored yet.</summary>
-    public void SaveHistory() { }
-
-    public void SetEmptyHistory() { }
-
     // ---- daily notice, tip and language ----
 
     public bool NeedShowDailyNotice()

@@ -68,6 +68,8 @@ public sealed class DealTests
                 t.TapStock();
                 t.Tap(t.Stock.GetTopCard()!);
             }
+            // Quitting saved the deal in progress; without its counters it is not restored, so the table waits.
+            using (var store = Klondike.Platform.PreferenceStore.OpenInFolder(dir)) store.SetString("Stats", "");
             // Another seed and no deal of its own: what comes back can only come from the stored record.
             using (var t = new TableHost(dataDir: dir, deal: false, seed: 8))
             {

@@ -1,0 +1,27 @@
+using ReliabilityBench;
+using Xunit.Abstractions;
+
+namespace Klondike.Desktop.Tests;
+
+/// <summary>A few kill-and-restart runs of the reliability bench, so every build checks that a killed game restores whole.</summary>
+public class ReliabilityTests(ITestOutputHelper output)
+{
+    [DesktopFact]
+    public void A_game_killed_at_random_moments_restarts_on_a_whole_table_with_its_statistics()
+    {
+        var tally = new Tally();
+        var session = new KillSession(GameProcess.GameDll, 20240309, tally);
+        try
+        {
+            session.Run(3);
+        }
+        finally
+        {
+            session.DeleteData();
+        }
+        string report = tally.Report(TimeSpan.Zero);
+        output.WriteLine(report);
+        Assert.True(tally.failures == 0, report);
+        Assert.Equal(3, tally.runs);
+    }
+}
