@@ -40,4 +40,18 @@ public sealed class DesktopTheoryAttribute : TheoryAttribute
         string? skip = new DesktopFactAttribute().Skip;
         if (skip != null) Skip = skip;
     }
+
+    /// <summary>As <see cref="DesktopFactAttribute.Needs"/>.</summary>
+    public string? Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            string? skip = new DesktopFactAttribute { Needs = value }.Skip;
+            if (skip != null) Skip = skip;
+        }
+    }
+
+    private string? needs;
 }

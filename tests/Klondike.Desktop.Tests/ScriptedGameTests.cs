@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
@@ -23,15 +22,15 @@ public class ScriptedGameTests
             "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--quit-after", "600");
         try
         {
-            string window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Klondike Solitaire").Trim().Split('\n')[0];
+            string window = Xdotool.GameWindow();
             Thread.Sleep(5000); // the first deal flies out and turns up its tops
-            foreach (var action in script) Xdotool(Commands(window, action));
+            foreach (var action in script) Xdotool.Run(Commands(window, action));
 
             string analytics = Path.Combine(data, "analytics.jsonl");
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !(File.Exists(analytics) && File.ReadAllText(analytics).Contains("game_sucess_", StringComparison.Ordinal)))
                 Thread.Sleep(200);
-            Xdotool("mousemove", "--window", window, "0", "0");
+            Xdotool.Run("mousemove", "--window", window, "0", "0");
             Assert.True(File.Exists(analytics) && File.ReadAllText(analytics).Contains("game_sucess_", StringComparison.Ordinal),
                 "the window game was not won");
             Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(data, "klondike.log")));
@@ -70,16 +69,4 @@ public class ScriptedGameTests
     }
 
     private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(60_000)) throw new TimeoutException("xdotool hung");
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args.Take(4))} failed: {error}");
-        return output;
-    }
 }
