@@ -24,6 +24,17 @@ public sealed class JsonRecordTests : IDisposable
     {
         { new Stats.StatsData { score = 35, moves = 17, timeElapse = 212 }, """{"score":35,"moves":17,"timeElapse":212}""" },
         { new TotalStats.Stats(), """{"gamePlayed":0,"gameWon":0,"winningStreak":0,"lastGameResult":false,"bestMoves":0,"bestScore":0,"bestTime":0,"cumulativeScore":0}""" },
+        { new CardBase.CardData { suit = 2, rank = 1, flip = false }, """{"suit":2,"rank":1,"flip":false}""" },
+        { new CardBase.CardData { suit = 1, rank = 12, flip = true }, """{"suit":1,"rank":12,"flip":true}""" },
+        {
+            new CardSlot.CardSlotData
+            {
+                anchorIndex = 9,
+                cards = { new CardBase.CardData { suit = 3, rank = 5 }, new CardBase.CardData { suit = 1, rank = 4, flip = true } },
+            },
+            """{"anchorIndex":9,"cards":[{"suit":3,"rank":5,"flip":false},{"suit":1,"rank":4,"flip":true}]}"""
+        },
+        { new CardSlot.CardSlotData(), """{"anchorIndex":0,"cards":[]}""" },
         { new Mixed(), """{"first":1,"second":"é < & +","third":true,"fourth":4,"Computed":5}""" },
     };
 
