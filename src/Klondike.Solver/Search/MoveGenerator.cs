@@ -61,6 +61,7 @@ internal sealed class MoveGenerator
         int firstEmpty = -1;
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
+        ulong open = OpenCards(s, talonCount);
 
         for (int a = 0; a < 7; a++)
         {
@@ -73,6 +74,8 @@ internal sealed class MoveGenerator
             for (int i = down; i < len; i++)
             {
                 int card = s.CardAt(a, i);
+                // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
+                if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (open & Bit(Twin(card))) == 0) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
                     : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
@@ -98,6 +101,7 @@ internal sealed class MoveGenerator
             byte turns = (byte)Math.Min(255, _talonTurns[t]);
             if (s.FitsFoundation(card))
                 buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
+            if (s.FreeTalon && (open & Takers(card)) == 0) continue; // Rule 6
             end = AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
         }
 
@@ -106,7 +110,7 @@ internal sealed class MoveGenerator
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card)) continue; // Rule 2
+            if (IsSafe(s, card) || (open & Takers(card)) == 0) continue; // Rules 2 and 5
             end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
         }
 
@@ -122,6 +126,32 @@ internal sealed class MoveGenerator
         int other1 = suit < 2 ? 2 : 0;
         return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
             && s.Foundation(suit ^ 1) >= rank - 2;
+    }
+
+    /// <summary>Cards that could move onto another card now: face-up in a column, playable from the talon, or a foundation top.</summary>
+    private ulong OpenCards(SearchState s, int talonCount)
+    {
+        ulong open = 0;
+        for (int c = 0; c < 7; c++)
+            for (int i = s.Down(c); i < s.Length(c); i++) open |= Bit(s.CardAt(c, i));
+        for (int t = 0; t < talonCount; t++) open |= Bit(s.TalonCard(_talonSlot[t]));
+        for (int suit = 0; suit < 4; suit++)
+            if (s.Foundation(suit) > 0) open |= Bit(suit * 13 + s.Foundation(suit) - 1);
+        return open;
+    }
+
+    private static ulong Bit(int card) => 1UL << card;
+
+    /// <summary>The other card of the same rank and colour.</summary>
+    private static int Twin(int card) => (card / 13 ^ 1) * 13 + card % 13;
+
+    /// <summary>The two cards that fit on this one (none on an ace).</summary>
+    private static ulong Takers(int card)
+    {
+        int rank = card % 13;
+        if (rank == 0) return 0;
+        int suit = card / 13 < 2 ? 2 : 0;
+        return Bit(suit * 13 + rank - 1) | Bit((suit + 1) * 13 + rank - 1);
     }
 
     private static int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)
