@@ -69,13 +69,16 @@ internal sealed class MoveGenerator
             if (len == 0) continue;
             int down = s.Down(a);
             int top = s.Top(a);
-            if (s.FitsFoundation(top))
+            // Rule 7: a top lifted off a face-up card goes up only when its successor, the card beneath or its twin can follow.
+            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2)) || (open & (Bit(Twin(top)) | Above(top))) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
             for (int i = down; i < len; i++)
             {
                 int card = s.CardAt(a, i);
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
                 if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (open & Bit(Twin(card))) == 0) continue;
+                // Rule 9: a column is emptied only when some king could then move into it.
+                if (i == 0 && card % 13 != 12 && !KingCanMove(s, open)) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
                     : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
@@ -99,7 +102,8 @@ internal sealed class MoveGenerator
             int slot = _talonSlot[t];
             int card = s.TalonCard(slot);
             byte turns = (byte)Math.Min(255, _talonTurns[t]);
-            if (s.FitsFoundation(card))
+            // Rule 8: in draw one a talon card goes up only when its successor can follow.
+            if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
             if (s.FreeTalon && (open & Takers(card)) == 0) continue; // Rule 6
             end = AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
@@ -110,7 +114,7 @@ internal sealed class MoveGenerator
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card) || (open & Takers(card)) == 0) continue; // Rules 2 and 5
+            if (IsSafe(s, card) || (open & Bit(card)) == 0) continue; // Rules 2 and 5
             end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
         }
 
@@ -128,22 +132,47 @@ internal sealed class MoveGenerator
             && s.Foundation(suit ^ 1) >= rank - 2;
     }
 
-    /// <summary>Cards that could move onto another card now: face-up in a column, playable from the talon, or a foundation top.</summary>
+    /// <summary>
+    /// Cards that could move onto another card now: face-up in a column, playable from the talon, or a foundation
+    /// top that something open could then be laid on (a return is only worth it when a card follows, rule 5).
+    /// </summary>
     private ulong OpenCards(SearchState s, int talonCount)
     {
         ulong open = 0;
         for (int c = 0; c < 7; c++)
             for (int i = s.Down(c); i < s.Length(c); i++) open |= Bit(s.CardAt(c, i));
         for (int t = 0; t < talonCount; t++) open |= Bit(s.TalonCard(_talonSlot[t]));
-        for (int suit = 0; suit < 4; suit++)
-            if (s.Foundation(suit) > 0) open |= Bit(suit * 13 + s.Foundation(suit) - 1);
+        // A foundation top counts only when it could come down and take an open card (in turn).
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int suit = 0; suit < 4; suit++)
+            {
+                if (s.Foundation(suit) == 0) continue;
+                int top = suit * 13 + s.Foundation(suit) - 1;
+                if ((open & Bit(top)) == 0 && (open & Takers(top)) != 0) { open |= Bit(top); grew = true; }
+            }
+        }
         return open;
+    }
+
+    /// <summary>Whether a king not already at the bottom of a column could go to an empty one.</summary>
+    private static bool KingCanMove(SearchState s, ulong open)
+    {
+        const ulong kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
+        if ((open & kings) == 0) return false;
+        for (int c = 0; c < 7; c++)
+            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) open &= ~Bit(s.CardAt(c, 0));
+        return (open & kings) != 0;
     }
 
     private static ulong Bit(int card) => 1UL << card;
 
     /// <summary>The other card of the same rank and colour.</summary>
     private static int Twin(int card) => (card / 13 ^ 1) * 13 + card % 13;
+
+    /// <summary>The next card of the same suit (none above a king).</summary>
+    private static ulong Above(int card) => card % 13 == 12 ? 0 : Bit(card + 1);
 
     /// <summary>The two cards that fit on this one (none on an ace).</summary>
     private static ulong Takers(int card)
