@@ -61,7 +61,7 @@ internal sealed class MoveGenerator
         int firstEmpty = -1;
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
-        ulong open = OpenCards(s, talonCount);
+        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open);
 
         for (int a = 0; a < 7; a++)
         {
@@ -70,15 +70,16 @@ internal sealed class MoveGenerator
             int down = s.Down(a);
             int top = s.Top(a);
             // Rule 7: a top lifted off a face-up card goes up only when its successor, the card beneath or its twin can follow.
-            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2)) || (open & (Bit(Twin(top)) | Above(top))) != 0))
+            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2))
+                || (ready & Bit(Twin(top))) != 0 || (open & Above(top)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
             for (int i = down; i < len; i++)
             {
                 int card = s.CardAt(a, i);
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-                if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (open & Bit(Twin(card))) == 0) continue;
+                if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (ready & Bit(Twin(card))) == 0) continue;
                 // Rule 9: a column is emptied only when some king could then move into it.
-                if (i == 0 && card % 13 != 12 && !KingCanMove(s, open)) continue;
+                if (i == 0 && card % 13 != 12 && !KingCanMove(s, ready)) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
                     : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
@@ -105,7 +106,7 @@ internal sealed class MoveGenerator
             // Rule 8: in draw one a talon card goes up only when its successor can follow.
             if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
-            if (s.FreeTalon && (open & Takers(card)) == 0) continue; // Rule 6
+            if (s.FreeTalon && (ready & Takers(card)) == 0) continue; // Rule 6
             end = AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
         }
 
@@ -114,7 +115,7 @@ internal sealed class MoveGenerator
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card) || (open & Bit(card)) == 0) continue; // Rules 2 and 5
+            if (IsSafe(s, card) || (ready & Takers(card)) == 0) continue; // Rules 2 and 5
             end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
         }
 
@@ -157,6 +158,39 @@ internal sealed class MoveGenerator
     }
 
     /// <summary>Whether a king not already at the bottom of a column could go to an empty one.</summary>
+    /// <summary>
+    /// The open cards whose own move onto a fitting card would not itself be pruned: a face-up card over a
+    /// face-down one, a column's bottom card when a king could then use the empty column, a card lifted off a
+    /// face-up card that could then go up or take its twin, a draw-three waste card, a draw-one talon card
+    /// something open could then be laid on, a usable foundation top. A move kept only so that a card can follow
+    /// next is then kept only when that following move would be kept too.
+    /// </summary>
+    private static ulong ReadyCards(SearchState s, ulong open)
+    {
+        ulong ready = open;
+        bool kingMoves = KingCanMove(s, open);
+        for (int c = 0; c < 7; c++)
+        {
+            int down = s.Down(c), len = s.Length(c);
+            for (int i = down; i < len; i++)
+            {
+                int card = s.CardAt(c, i);
+                bool keep = i > down ? s.FitsFoundation(s.CardAt(c, i - 1)) || (open & Bit(Twin(card))) != 0
+                    : i > 0 || (kingMoves && card % 13 != 12);
+                if (!keep) ready &= ~Bit(card);
+            }
+        }
+        if (s.FreeTalon)
+        {
+            for (uint m = s.TalonMask; m != 0; m &= m - 1)
+            {
+                int card = s.TalonCard(BitOperations.TrailingZeroCount(m));
+                if ((open & Takers(card)) == 0) ready &= ~Bit(card);
+            }
+        }
+        return ready;
+    }
+
     private static bool KingCanMove(SearchState s, ulong open)
     {
         const ulong kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
