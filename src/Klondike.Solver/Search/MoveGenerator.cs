@@ -115,7 +115,7 @@ internal sealed class MoveGenerator
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card) || (ready & Takers(card)) == 0) continue; // Rules 2 and 5
+            if (IsSafe(s, card) || !StackUseful(s, suit, ready)) continue; // Rules 2 and 5
             end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
         }
 
@@ -151,7 +151,7 @@ internal sealed class MoveGenerator
             {
                 if (s.Foundation(suit) == 0) continue;
                 int top = suit * 13 + s.Foundation(suit) - 1;
-                if ((open & Bit(top)) == 0 && (open & Takers(top)) != 0) { open |= Bit(top); grew = true; }
+                if ((open & Bit(top)) == 0 && StackUseful(s, suit, open)) { open |= Bit(top); grew = true; }
             }
         }
         return open;
@@ -198,6 +198,17 @@ internal sealed class MoveGenerator
         for (int c = 0; c < 7; c++)
             if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) open &= ~Bit(s.CardAt(c, 0));
         return (open & kings) != 0;
+    }
+
+    /// <summary>
+    /// Whether a card of this foundation could take an open card once it and those above it have come down:
+    /// a return is worth it to take a card, or to free the card beneath for the same purpose.
+    /// </summary>
+    private static bool StackUseful(SearchState s, int suit, ulong open)
+    {
+        for (int rank = s.Foundation(suit); rank > 1; rank--)
+            if ((open & Takers(suit * 13 + rank - 1)) != 0) return true;
+        return false;
     }
 
     private static ulong Bit(int card) => 1UL << card;

@@ -13,6 +13,9 @@ public class SolverAgreementTests
     private const int Layouts = 300;
     private const int ReferenceBudget = 20_000;
 
+    /// <summary>Seeds past the range that once caught a return from a foundation pruned when only the card beneath could use it.</summary>
+    private static readonly int[] Extra = [837, 909];
+
     private sealed record Small(List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon);
 
     private static Small Make(int seed)
@@ -43,7 +46,7 @@ public class SolverAgreementTests
     {
         int won = 0, lost = 0;
         var solver = new KlondikeSolver();
-        for (int seed = 0; seed < Layouts; seed++)
+        foreach (int seed in Enumerable.Range(0, Layouts).Concat(Extra))
         {
             var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
             var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
