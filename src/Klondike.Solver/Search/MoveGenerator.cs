@@ -19,6 +19,29 @@ namespace Klondike.Solver.Search;
 /// the bottom of its column never moves to an empty one; both give positions equal up to the order of the
 /// columns, which the position key ignores.</item>
 /// </list>
+/// Rules 4 to 9 defer a move that only prepares something. Such a move M changes one thing (a run on one card
+/// instead of its twin, a card on a column instead of on its foundation or in the draw-one talon, a column
+/// emptied); in a winning line that plays M, drop M and carry the difference along: every later move stays
+/// legal (the cards M touches sit in the same runs, only one place differs) until the first move that needs M
+/// (listed per rule); play M just before that one. If M's card moves on first, the line only gets shorter. So a
+/// shortest line may always play M right before the move that needs it, and M is kept only when that move
+/// could be the next one and would itself be kept (<see cref="ReadyCards"/>):
+/// <list type="number">
+/// <item value="4">A run lifted off a face-up card y onto y's twin: needed by y going up, or y taking the
+/// run base's twin. Kept when y fits its foundation or that twin is ready.</item>
+/// <item value="5">A foundation top coming down: needed by a card laid on it, or by the card beneath it
+/// coming down (for the same reasons). Kept when some card of that foundation could take a ready card.</item>
+/// <item value="6">Draw one, a talon card to a column: needed only by a card laid on it (it could go up or
+/// move on straight from the talon). Kept when one of the two cards that fit on it is ready.</item>
+/// <item value="7">A column top lifted off a face-up card y to its foundation: needed by its successor going
+/// up, y going up, or its twin going onto y. Kept when one of those could follow.</item>
+/// <item value="8">Draw one, a talon card to its foundation: needed only by its successor going up (the
+/// talon keeps it reachable). Kept when the successor is open.</item>
+/// <item value="9">A move that empties a column (not a king from the bottom): needed only by a king moving
+/// in. Kept when a king could move to an empty column.</item>
+/// </list>
+/// Moves that turn a face-down card are never deferred. The unpruned search in the tests agrees with these
+/// verdicts on thousands of small positions.
 /// Draw one treats every talon card as playable: any of them can be brought to the waste top by turning.
 /// Draw three offers only the waste tops reachable by turning three at a time, with recycling.
 /// </summary>
