@@ -27,9 +27,24 @@ public sealed class KlondikeSolver
     public SolveResult Solve(DealLayout layout, DrawMode mode)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        long budget = _options.BudgetFor(mode);
+        _state.Load(layout, mode);
+        return Search(_options.BudgetFor(mode));
+    }
+
+    /// <summary>
+    /// Any position, for checking the search against a plain one: columns bottom to top with their face-down
+    /// counts, foundation heights by suit, the talon top first (all in the stock).
+    /// </summary>
+    internal SolveResult Solve(IReadOnlyList<IReadOnlyList<Card>> columns, IReadOnlyList<int> faceDown, IReadOnlyList<int> foundations,
+        IReadOnlyList<Card> talon, DrawMode mode)
+    {
+        _state.Load(columns, faceDown, foundations, talon, mode);
+        return Search(_options.BudgetFor(mode));
+    }
+
+    private SolveResult Search(long budget)
+    {
         var s = _state;
-        s.Load(layout, mode);
         _seen.Clear();
         _seen.Add(s.Hash);
         int depth = 0, maxDepth = 0;

@@ -19,6 +19,29 @@ namespace Klondike.Solver.Search;
 /// the bottom of its column never moves to an empty one; both give positions equal up to the order of the
 /// columns, which the position key ignores.</item>
 /// </list>
+/// Rules 4 to 9 defer a move that only prepares something. Such a move M changes one thing (a run on one card
+/// instead of its twin, a card on a column instead of on its foundation or in the draw-one talon, a column
+/// emptied); in a winning line that plays M, drop M and carry the difference along: every later move stays
+/// legal (the cards M touches sit in the same runs, only one place differs) until the first move that needs M
+/// (listed per rule); play M just before that one. If M's card moves on first, the line only gets shorter. So a
+/// shortest line may always play M right before the move that needs it, and M is kept only when that move
+/// could be the next one and would itself be kept (<see cref="ReadyCards"/>):
+/// <list type="number">
+/// <item value="4">A run lifted off a face-up card y onto y's twin: needed by y going up, or y taking the
+/// run base's twin. Kept when y fits its foundation or that twin is ready.</item>
+/// <item value="5">A foundation top coming down: needed by a card laid on it, or by the card beneath it
+/// coming down (for the same reasons). Kept when some card of that foundation could take a ready card.</item>
+/// <item value="6">Draw one, a talon card to a column: needed only by a card laid on it (it could go up or
+/// move on straight from the talon). Kept when one of the two cards that fit on it is ready.</item>
+/// <item value="7">A column top lifted off a face-up card y to its foundation: needed by its successor going
+/// up, y going up, or its twin going onto y. Kept when one of those could follow.</item>
+/// <item value="8">Draw one, a talon card to its foundation: needed only by its successor going up (the
+/// talon keeps it reachable). Kept when the successor is open.</item>
+/// <item value="9">A move that empties a column (not a king from the bottom): needed only by a king moving
+/// in. Kept when a king could move to an empty column.</item>
+/// </list>
+/// Moves that turn a face-down card are never deferred. The unpruned search in the tests agrees with these
+/// verdicts on thousands of small positions.
 /// Draw one treats every talon card as playable: any of them can be brought to the waste top by turning.
 /// Draw three offers only the waste tops reachable by turning three at a time, with recycling.
 /// </summary>
@@ -61,6 +84,7 @@ internal sealed class MoveGenerator
         int firstEmpty = -1;
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
+        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open);
 
         for (int a = 0; a < 7; a++)
         {
@@ -68,11 +92,17 @@ internal sealed class MoveGenerator
             if (len == 0) continue;
             int down = s.Down(a);
             int top = s.Top(a);
-            if (s.FitsFoundation(top))
+            // Rule 7: a top lifted off a face-up card goes up only when its successor, the card beneath or its twin can follow.
+            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2))
+                || (ready & Bit(Twin(top))) != 0 || (open & Above(top)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
             for (int i = down; i < len; i++)
             {
                 int card = s.CardAt(a, i);
+                // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
+                if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (ready & Bit(Twin(card))) == 0) continue;
+                // Rule 9: a column is emptied only when some king could then move into it.
+                if (i == 0 && card % 13 != 12 && !KingCanMove(s, ready)) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
                     : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
@@ -96,8 +126,10 @@ internal sealed class MoveGenerator
             int slot = _talonSlot[t];
             int card = s.TalonCard(slot);
             byte turns = (byte)Math.Min(255, _talonTurns[t]);
-            if (s.FitsFoundation(card))
+            // Rule 8: in draw one a talon card goes up only when its successor can follow.
+            if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
+            if (s.FreeTalon && (ready & Takers(card)) == 0) continue; // Rule 6
             end = AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
         }
 
@@ -106,7 +138,7 @@ internal sealed class MoveGenerator
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card)) continue; // Rule 2
+            if (IsSafe(s, card) || !StackUseful(s, suit, ready)) continue; // Rules 2 and 5
             end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
         }
 
@@ -122,6 +154,101 @@ internal sealed class MoveGenerator
         int other1 = suit < 2 ? 2 : 0;
         return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
             && s.Foundation(suit ^ 1) >= rank - 2;
+    }
+
+    /// <summary>
+    /// Cards that could move onto another card now: face-up in a column, playable from the talon, or a foundation
+    /// top that something open could then be laid on (a return is only worth it when a card follows, rule 5).
+    /// </summary>
+    private ulong OpenCards(SearchState s, int talonCount)
+    {
+        ulong open = 0;
+        for (int c = 0; c < 7; c++)
+            for (int i = s.Down(c); i < s.Length(c); i++) open |= Bit(s.CardAt(c, i));
+        for (int t = 0; t < talonCount; t++) open |= Bit(s.TalonCard(_talonSlot[t]));
+        // A foundation top counts only when it could come down and take an open card (in turn).
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int suit = 0; suit < 4; suit++)
+            {
+                if (s.Foundation(suit) == 0) continue;
+                int top = suit * 13 + s.Foundation(suit) - 1;
+                if ((open & Bit(top)) == 0 && StackUseful(s, suit, open)) { open |= Bit(top); grew = true; }
+            }
+        }
+        return open;
+    }
+
+    /// <summary>Whether a king not already at the bottom of a column could go to an empty one.</summary>
+    /// <summary>
+    /// The open cards whose own move onto a fitting card would not itself be pruned: a face-up card over a
+    /// face-down one, a column's bottom card when a king could then use the empty column, a card lifted off a
+    /// face-up card that could then go up or take its twin, a draw-three waste card, a draw-one talon card
+    /// something open could then be laid on, a usable foundation top. A move kept only so that a card can follow
+    /// next is then kept only when that following move would be kept too.
+    /// </summary>
+    private static ulong ReadyCards(SearchState s, ulong open)
+    {
+        ulong ready = open;
+        bool kingMoves = KingCanMove(s, open);
+        for (int c = 0; c < 7; c++)
+        {
+            int down = s.Down(c), len = s.Length(c);
+            for (int i = down; i < len; i++)
+            {
+                int card = s.CardAt(c, i);
+                bool keep = i > down ? s.FitsFoundation(s.CardAt(c, i - 1)) || (open & Bit(Twin(card))) != 0
+                    : i > 0 || (kingMoves && card % 13 != 12);
+                if (!keep) ready &= ~Bit(card);
+            }
+        }
+        if (s.FreeTalon)
+        {
+            for (uint m = s.TalonMask; m != 0; m &= m - 1)
+            {
+                int card = s.TalonCard(BitOperations.TrailingZeroCount(m));
+                if ((open & Takers(card)) == 0) ready &= ~Bit(card);
+            }
+        }
+        return ready;
+    }
+
+    private static bool KingCanMove(SearchState s, ulong open)
+    {
+        const ulong kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
+        if ((open & kings) == 0) return false;
+        for (int c = 0; c < 7; c++)
+            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) open &= ~Bit(s.CardAt(c, 0));
+        return (open & kings) != 0;
+    }
+
+    /// <summary>
+    /// Whether a card of this foundation could take an open card once it and those above it have come down:
+    /// a return is worth it to take a card, or to free the card beneath for the same purpose.
+    /// </summary>
+    private static bool StackUseful(SearchState s, int suit, ulong open)
+    {
+        for (int rank = s.Foundation(suit); rank > 1; rank--)
+            if ((open & Takers(suit * 13 + rank - 1)) != 0) return true;
+        return false;
+    }
+
+    private static ulong Bit(int card) => 1UL << card;
+
+    /// <summary>The other card of the same rank and colour.</summary>
+    private static int Twin(int card) => (card / 13 ^ 1) * 13 + card % 13;
+
+    /// <summary>The next card of the same suit (none above a king).</summary>
+    private static ulong Above(int card) => card % 13 == 12 ? 0 : Bit(card + 1);
+
+    /// <summary>The two cards that fit on this one (none on an ace).</summary>
+    private static ulong Takers(int card)
+    {
+        int rank = card % 13;
+        if (rank == 0) return 0;
+        int suit = card / 13 < 2 ? 2 : 0;
+        return Bit(suit * 13 + rank - 1) | Bit((suit + 1) * 13 + rank - 1);
     }
 
     private static int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)

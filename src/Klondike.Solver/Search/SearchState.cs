@@ -7,6 +7,8 @@ namespace Klondike.Solver.Search;
 /// A mutable Klondike position with exact do/undo and an incremental position key.
 /// The talon (stock and waste) is the deal's stock order with played cards removed, so it is a bit mask
 /// over the 24 stock slots; in draw three a boundary splits it into waste (slots below) and stock.
+/// The key keeps one sub-key per column (cards by height and face) and adds their mixed values, so it is
+/// blind to the order of the columns but not to which cards share a column.
 /// </summary>
 internal sealed class SearchState
 {
@@ -17,34 +19,53 @@ internal sealed class SearchState
     private readonly int[] _down = new int[7];
     private readonly int[] _found = new int[4];
     private readonly byte[] _talon = new byte[DealLayout.StockCards];
+    private readonly ulong[] _colKey = new ulong[7];
+    private ulong _talonKey;
 
     public bool FreeTalon { get; private set; }
     public uint TalonMask { get; private set; }
     public int Boundary { get; private set; }
     public int OnFoundations { get; private set; }
     public int FaceDown { get; private set; }
-    public ulong Hash { get; private set; }
+    public ulong Hash
+    {
+        get
+        {
+            ulong h = _talonKey;
+            for (int c = 0; c < 7; c++) h += ZobristKeys.Mix(_colKey[c]);
+            return h;
+        }
+    }
 
     public bool IsWon => OnFoundations == 52;
 
     public void Load(DealLayout layout, DrawMode mode)
     {
+        var down = new int[7];
+        for (int c = 0; c < 7; c++) down[c] = layout.Columns[c].Count - 1;
+        Load(layout.Columns, down, new int[4], layout.Stock, mode);
+    }
+
+    /// <summary>Any position: columns bottom to top with their face-down counts, foundation heights, the talon top first.</summary>
+    public void Load(IReadOnlyList<IReadOnlyList<Card>> columns, IReadOnlyList<int> faceDown, IReadOnlyList<int> foundations,
+        IReadOnlyList<Card> talon, DrawMode mode)
+    {
         FreeTalon = mode == DrawMode.One;
-        Array.Clear(_found);
         OnFoundations = 0;
+        for (int s = 0; s < 4; s++) { _found[s] = foundations[s]; OnFoundations += foundations[s]; }
         FaceDown = 0;
         for (int c = 0; c < 7; c++)
         {
-            var col = layout.Columns[c];
+            var col = columns[c];
             _length[c] = col.Count;
-            _down[c] = col.Count - 1;
-            FaceDown += col.Count - 1;
+            _down[c] = col.Count == 0 ? 0 : Math.Min(faceDown[c], col.Count - 1);
+            FaceDown += _down[c];
             for (int i = 0; i < col.Count; i++) _cells[c * ColumnCapacity + i] = (byte)col[i].Index;
         }
-        for (int i = 0; i < DealLayout.StockCards; i++) _talon[i] = (byte)layout.Stock[i].Index;
-        TalonMask = (1u << DealLayout.StockCards) - 1;
+        for (int i = 0; i < talon.Count; i++) _talon[i] = (byte)talon[i].Index;
+        TalonMask = talon.Count == 32 ? uint.MaxValue : (1u << talon.Count) - 1;
         Boundary = 0;
-        Hash = ComputeHash();
+        ComputeKeys();
     }
 
     public int Length(int col) => _length[col];
@@ -60,64 +81,74 @@ internal sealed class SearchState
     public static bool FitsOn(int card, int target) =>
         target % 13 == card % 13 + 1 && (card / 13 < 2) != (target / 13 < 2);
 
-    public ulong ComputeHash()
+    private void ComputeKeys()
     {
-        ulong h = 0;
         for (int c = 0; c < 7; c++)
-            for (int i = 0; i < _length[c]; i++)
-                h ^= ZobristKeys.Column(CardAt(c, i), i, i >= _down[c]);
+        {
+            ulong k = 0;
+            for (int i = 0; i < _length[c]; i++) k ^= ZobristKeys.Column(CardAt(c, i), i, i >= _down[c]);
+            _colKey[c] = k;
+        }
+        ulong t = 0;
         for (int i = 0; i < DealLayout.StockCards; i++)
-            if ((TalonMask & (1u << i)) != 0) h ^= ZobristKeys.Talon(i);
-        if (!FreeTalon) h ^= ZobristKeys.Boundary(Boundary);
-        return h;
+            if ((TalonMask & (1u << i)) != 0) t ^= ZobristKeys.Talon(i);
+        if (!FreeTalon) t ^= ZobristKeys.Boundary(Boundary);
+        _talonKey = t;
     }
 
     public UndoRecord Do(in SearchMove m)
     {
-        var undo = new UndoRecord { Hash = Hash, Boundary = (byte)Boundary };
-        ulong h = Hash;
+        var undo = new UndoRecord { TalonKey = _talonKey, Boundary = (byte)Boundary };
         switch (m.Kind)
         {
             case SearchMove.TableauToFoundation:
             {
                 int a = m.From, top = --_length[a];
-                h ^= ZobristKeys.Column(m.Card, top, true);
+                undo.KeyFrom = _colKey[a];
+                _colKey[a] ^= ZobristKeys.Column(m.Card, top, true);
                 _found[m.Card / 13]++;
                 OnFoundations++;
-                undo.Flipped = FlipIfNeeded(a, ref h);
+                undo.Flipped = FlipIfNeeded(a);
                 break;
             }
             case SearchMove.TableauToTableau:
             {
                 int a = m.From, b = m.To, k = m.Count;
+                undo.KeyFrom = _colKey[a];
+                undo.KeyTo = _colKey[b];
                 int src = _length[a] - k, dst = _length[b];
+                ulong ka = _colKey[a], kb = _colKey[b];
                 for (int i = 0; i < k; i++)
                 {
                     byte card = _cells[a * ColumnCapacity + src + i];
-                    h ^= ZobristKeys.Column(card, src + i, true) ^ ZobristKeys.Column(card, dst + i, true);
+                    ka ^= ZobristKeys.Column(card, src + i, true);
+                    kb ^= ZobristKeys.Column(card, dst + i, true);
                     _cells[b * ColumnCapacity + dst + i] = card;
                 }
+                _colKey[a] = ka;
+                _colKey[b] = kb;
                 _length[a] = src;
                 _length[b] = dst + k;
-                undo.Flipped = FlipIfNeeded(a, ref h);
+                undo.Flipped = FlipIfNeeded(a);
                 break;
             }
             case SearchMove.TalonToFoundation:
-                RemoveFromTalon(m.From, ref h);
+                RemoveFromTalon(m.From);
                 _found[m.Card / 13]++;
                 OnFoundations++;
                 break;
             case SearchMove.TalonToTableau:
-                RemoveFromTalon(m.From, ref h);
-                Place(m.To, m.Card, ref h);
+                RemoveFromTalon(m.From);
+                undo.KeyTo = _colKey[m.To];
+                Place(m.To, m.Card);
                 break;
             case SearchMove.FoundationToTableau:
                 _found[m.Card / 13]--;
                 OnFoundations--;
-                Place(m.To, m.Card, ref h);
+                undo.KeyTo = _colKey[m.To];
+                Place(m.To, m.Card);
                 break;
         }
-        Hash = h;
         return undo;
     }
 
@@ -130,6 +161,7 @@ internal sealed class SearchState
                 _cells[m.From * ColumnCapacity + _length[m.From]++] = m.Card;
                 _found[m.Card / 13]--;
                 OnFoundations--;
+                _colKey[m.From] = undo.KeyFrom;
                 break;
             case SearchMove.TableauToTableau:
             {
@@ -139,6 +171,8 @@ internal sealed class SearchState
                 for (int i = 0; i < k; i++) _cells[a * ColumnCapacity + dst + i] = _cells[b * ColumnCapacity + src + i];
                 _length[b] = src;
                 _length[a] = dst + k;
+                _colKey[a] = undo.KeyFrom;
+                _colKey[b] = undo.KeyTo;
                 break;
             }
             case SearchMove.TalonToFoundation:
@@ -149,44 +183,46 @@ internal sealed class SearchState
             case SearchMove.TalonToTableau:
                 TalonMask |= 1u << m.From;
                 _length[m.To]--;
+                _colKey[m.To] = undo.KeyTo;
                 break;
             case SearchMove.FoundationToTableau:
                 _length[m.To]--;
                 _found[m.Card / 13]++;
                 OnFoundations++;
+                _colKey[m.To] = undo.KeyTo;
                 break;
         }
         Boundary = undo.Boundary;
-        Hash = undo.Hash;
+        _talonKey = undo.TalonKey;
     }
 
-    private void Place(int col, byte card, ref ulong h)
+    private void Place(int col, byte card)
     {
         int at = _length[col]++;
         _cells[col * ColumnCapacity + at] = card;
-        h ^= ZobristKeys.Column(card, at, true);
+        _colKey[col] ^= ZobristKeys.Column(card, at, true);
     }
 
-    private void RemoveFromTalon(int index, ref ulong h)
+    private void RemoveFromTalon(int index)
     {
         TalonMask &= ~(1u << index);
-        h ^= ZobristKeys.Talon(index);
+        _talonKey ^= ZobristKeys.Talon(index);
         if (FreeTalon) return;
         // The waste keeps the remaining slots below the played card; key the boundary in normal form.
         uint below = TalonMask & ((1u << index) - 1);
         int boundary = below == 0 ? 0 : 32 - BitOperations.LeadingZeroCount(below);
-        h ^= ZobristKeys.Boundary(Boundary) ^ ZobristKeys.Boundary(boundary);
+        _talonKey ^= ZobristKeys.Boundary(Boundary) ^ ZobristKeys.Boundary(boundary);
         Boundary = boundary;
     }
 
-    private bool FlipIfNeeded(int col, ref ulong h)
+    private bool FlipIfNeeded(int col)
     {
         int len = _length[col];
         if (len == 0 || _down[col] < len) return false;
         _down[col] = len - 1;
         FaceDown--;
         int card = _cells[col * ColumnCapacity + len - 1];
-        h ^= ZobristKeys.Column(card, len - 1, false) ^ ZobristKeys.Column(card, len - 1, true);
+        _colKey[col] ^= ZobristKeys.Column(card, len - 1, false) ^ ZobristKeys.Column(card, len - 1, true);
         return true;
     }
 

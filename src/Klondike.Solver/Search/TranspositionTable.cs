@@ -2,31 +2,35 @@ namespace Klondike.Solver.Search;
 
 /// <summary>
 /// Open-addressing set of 64-bit position keys. A stamp per slot makes clearing between searches O(1),
-/// so one table serves many deals on one thread.
+/// so one table serves many deals on one thread; key and stamp share a slot, so a probe touches one cache line.
 /// </summary>
 internal sealed class TranspositionTable
 {
-    private ulong[] _keys;
-    private uint[] _stamps;
+    private struct Slot
+    {
+        public ulong Key;
+        public uint Stamp;
+    }
+
+    private Slot[] _slots;
     private uint _stamp = 1;
     private int _mask;
 
     public TranspositionTable(int initialBits = 16)
     {
-        _keys = new ulong[1 << initialBits];
-        _stamps = new uint[1 << initialBits];
-        _mask = _keys.Length - 1;
+        _slots = new Slot[1 << initialBits];
+        _mask = _slots.Length - 1;
     }
 
     public int Count { get; private set; }
-    public long Capacity => _keys.Length;
+    public long Capacity => _slots.Length;
 
     public void Clear()
     {
         Count = 0;
         if (++_stamp == 0)
         {
-            Array.Clear(_stamps);
+            Array.Clear(_slots);
             _stamp = 1;
         }
     }
@@ -34,37 +38,34 @@ internal sealed class TranspositionTable
     /// <summary>Adds the key; false when it was already present.</summary>
     public bool Add(ulong key)
     {
-        if (Count * 10L >= _keys.Length * 6L) Grow();
+        if (Count * 10L >= _slots.Length * 6L) Grow();
         return Insert(key);
     }
 
     private bool Insert(ulong key)
     {
-        int i = (int)(Mix(key) & (ulong)_mask);
-        while (_stamps[i] == _stamp)
+        var slots = _slots;
+        int i = (int)(key >> 40) & _mask;
+        while (slots[i].Stamp == _stamp)
         {
-            if (_keys[i] == key) return false;
+            if (slots[i].Key == key) return false;
             i = (i + 1) & _mask;
         }
-        _stamps[i] = _stamp;
-        _keys[i] = key;
+        slots[i].Stamp = _stamp;
+        slots[i].Key = key;
         Count++;
         return true;
     }
 
     private void Grow()
     {
-        var oldKeys = _keys;
-        var oldStamps = _stamps;
+        var old = _slots;
         uint live = _stamp;
-        _keys = new ulong[oldKeys.Length * 2];
-        _stamps = new uint[oldKeys.Length * 2];
-        _mask = _keys.Length - 1;
+        _slots = new Slot[old.Length * 2];
+        _mask = _slots.Length - 1;
         _stamp = 1;
         Count = 0;
-        for (int i = 0; i < oldKeys.Length; i++)
-            if (oldStamps[i] == live) Insert(oldKeys[i]);
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].Stamp == live) Insert(old[i].Key);
     }
-
-    private static ulong Mix(ulong k) => (k ^ (k >> 29)) * 0xBF58476D1CE4E5B9UL >> 7;
 }

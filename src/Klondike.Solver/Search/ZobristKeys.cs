@@ -3,8 +3,9 @@ using Klondike.Solver.Deals;
 namespace Klondike.Solver.Search;
 
 /// <summary>
-/// Fixed random keys for position hashing. Column cards are keyed by card, height and face, not by column,
-/// so positions that differ only by the order of the columns share a key (the game is symmetric in them).
+/// Fixed random keys for position hashing. Column cards are keyed by card, height and face; a column's
+/// sub-key is the XOR of its cards' keys, and <see cref="Mix"/> makes the sum over columns depend on which
+/// cards share a column while staying blind to the order of the columns (the game is symmetric in them).
 /// Foundations are not keyed: they hold exactly the cards that are nowhere else.
 /// </summary>
 internal static class ZobristKeys
@@ -18,6 +19,14 @@ internal static class ZobristKeys
     public static ulong Column(int card, int height, bool faceUp) => ColumnKeys[(card * Heights + height) * 2 + (faceUp ? 1 : 0)];
     public static ulong Talon(int index) => TalonKeys[index];
     public static ulong Boundary(int boundary) => BoundaryKeys[boundary];
+
+    /// <summary>A bijective 64-bit finaliser, so column sub-keys do not combine linearly.</summary>
+    public static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
 
     private static ulong[] Make(int count, ulong stream)
     {

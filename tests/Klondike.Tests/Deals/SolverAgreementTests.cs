@@ -1,0 +1,70 @@
+using Klondike.Solver;
+using Klondike.Solver.Deals;
+
+namespace Klondike.Tests.Deals;
+
+/// <summary>
+/// The solver's pruning must never change a verdict: on a few hundred seeded random small positions (foundations
+/// part built, the rest dealt face down into the columns and the talon) its Winnable / Unwinnable verdicts must
+/// match the unpruned <see cref="ReferenceSearch"/>, and its winning lines must replay there.
+/// </summary>
+public class SolverAgreementTests
+{
+    private const int Layouts = 300;
+    private const int ReferenceBudget = 20_000;
+
+    /// <summary>Seeds past the range that once caught a return from a foundation pruned when only the card beneath could use it.</summary>
+    private static readonly int[] Extra = [837, 909];
+
+    private sealed record Small(List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon);
+
+    private static Small Make(int seed)
+    {
+        var rng = new Random(seed);
+        var found = new int[4];
+        for (int s = 0; s < 4; s++) found[s] = rng.Next(7, 12);
+        var rest = new List<int>();
+        for (int s = 0; s < 4; s++)
+            for (int r = found[s]; r < 13; r++) rest.Add(s * 13 + r);
+        for (int i = rest.Count - 1; i > 0; i--)
+        {
+            int j = rng.Next(i + 1);
+            (rest[i], rest[j]) = (rest[j], rest[i]);
+        }
+        int talon = rng.Next(0, Math.Min(6, rest.Count + 1));
+        var cols = Enumerable.Range(0, 7).Select(_ => new List<int>()).ToArray();
+        int used = rng.Next(2, 6); // few, deep columns bury cards under their own successors, so some positions are lost
+        foreach (int card in rest.Skip(talon)) cols[rng.Next(used)].Add(card);
+        var down = cols.Select(c => Math.Max(0, c.Count - 1)).ToArray();
+        return new Small(cols, down, found, rest.Take(talon).ToList());
+    }
+
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void PrunedVerdictsMatchThePlainSearch(DrawMode mode)
+    {
+        int won = 0, lost = 0;
+        var solver = new KlondikeSolver();
+        foreach (int seed in Enumerable.Range(0, Layouts).Concat(Extra))
+        {
+            var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
+            var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
+            bool? truth = reference.Decide(ReferenceBudget);
+            if (truth == null) continue;
+            var result = solver.Solve(
+                p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList(),
+                p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), mode);
+            Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
+                $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
+            if (truth.Value)
+            {
+                Assert.Null(reference.Replay(result.Moves));
+                won++;
+            }
+            else lost++;
+        }
+        // Both verdicts must be well represented, or the check proves little.
+        Assert.True(won >= 100 && lost >= 20, $"decided {won} won and {lost} lost of {Layouts}");
+    }
+}
