@@ -15,7 +15,7 @@ public sealed class DesktopHost : GameHost
 {
     public const string WindowTitle = "Klondike Solitaire";
     private const int DefaultWidth = 720, DefaultHeight = 1280;
-    private const double RefreshInterval = 10.0;
+    private const double RefreshInterval = 30.0;
     private const double IdleAfter = 1.0, IdlePeriod = 0.05;
 
     private readonly FrameStats stats = new();
