@@ -105,7 +105,10 @@ public sealed class OptionTests
         Assert.Equal(Orientation.landscape, PlayerPrefs.GetInt("orientation", -1));
         Assert.True(Screen.isLandscape);
         Assert.Equal(Orientation.landscape, UIControl.uiControl!.currentOrientation);
-        Assert.Equal(UIOption.LandscapeWrap, Option.wrap!.anchoredPosition);
+        // The panel keeps its place unless it would leave the short screen, and then rises just enough.
+        float y = Option.wrap!.anchoredPosition.Y;
+        Assert.True(y >= UIOption.LandscapeWrap.Y);
+        Assert.True(-y + Option.wrapHeight <= UIOption.LandscapeCanvasHeight, $"panel bottom at {-y + Option.wrapHeight}");
 
         Option.uiOrientation[Orientation.auto].isOn = true;
         t.host.Step(20);

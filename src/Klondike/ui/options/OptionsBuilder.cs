@@ -15,6 +15,7 @@ public static class OptionsBuilder
     public const float RowGap = 6f;
     public const float CheckSize = 44f;
     public const float LanguageRowHeight = 60f;
+    public const float LabelInset = 18f;
 
     private const float LanguageItemWidth = (PanelWidth - 2f * UIStyle.Padding - RowGap) / 2f;
 
@@ -25,12 +26,13 @@ public static class OptionsBuilder
     private static float PanelHeight =>
         UIStyle.TitleHeight + UIStyle.Padding * 2.5f + UIStyle.ButtonHeight + 4 * (RowHeight + RowGap) + RowHeight * 2f;
 
-    public static UIOption BuildOption(Transform canvas, UISelectLanguage language, UIDialog theme)
+    public static UIOption BuildOption(Transform canvas)
     {
         var size = new Vector2(PanelWidth, PanelHeight);
         var b = PanelBuilder.Create<UIOption>(canvas, "UIOption", "", size, out var option);
         LocalizedText.Attach(b.title, "options");
         option.wrap = HangFromTop(b, size);
+        option.wrapHeight = size.Y + UIStyle.RimWidth;
         var setting = GameSetting.Instance;
 
         float y = 0f;
@@ -48,8 +50,6 @@ public static class OptionsBuilder
         Localize(option.uiThemeBtn, "theme");
         option.uiQuitBtn = b.AddButton("", "", ButtonTone.Danger);
         Localize(option.uiQuitBtn, "quit");
-        option.uiLanguage = language;
-        option.uiTheme = theme;
         return option;
     }
 
@@ -59,7 +59,7 @@ public static class OptionsBuilder
         int rows = (Localization.knownLanguages.Count + 1) / 2;
         var size = new Vector2(PanelWidth, UIStyle.TitleHeight + UIStyle.Padding * 2.5f + UIStyle.ButtonHeight + rows * (LanguageRowHeight + RowGap));
         var b = PanelBuilder.Create<UISelectLanguage>(canvas, "UISelectLanguage", "", size, out var list);
-        LocalizedText.Attach(b.title, "language");
+        LocalizedText.Attach(b.title, "select language");
         b.AddCloseButton();
         list.uiConfirmBtn = b.AddButton("", UIStyle.IconCheck);
         list.uiConfirmBtn.from = [];
@@ -126,8 +126,8 @@ public static class OptionsBuilder
         var lrt = (RectTransform)label.transform;
         lrt.anchorMin = Vector2.Zero;
         lrt.anchorMax = Vector2.One;
-        lrt.sizeDelta = new Vector2(-(CheckSize + 48f), 0f);
-        lrt.anchoredPosition = new Vector2(-(CheckSize + 48f) / 2f + 4f, 0f);
+        lrt.sizeDelta = new Vector2(-(LabelInset + CheckSize + 32f), 0f);
+        lrt.anchoredPosition = new Vector2((LabelInset - CheckSize - 32f) / 2f, 0f);
         label.alignment = TextAnchor.MiddleLeft;
         label.bestFit = true;
         LocalizedText.Attach(label, key);
@@ -160,7 +160,7 @@ public static class OptionsBuilder
         lrt.anchorMin = new Vector2(0f, 1f);
         lrt.anchorMax = new Vector2(1f, 1f);
         lrt.pivot = new Vector2(0.5f, 1f);
-        lrt.sizeDelta = new Vector2(-24f, RowHeight * 0.8f);
+        lrt.sizeDelta = new Vector2(-2f * LabelInset, RowHeight * 0.8f);
         lrt.anchoredPosition = Vector2.Zero;
         label.alignment = TextAnchor.MiddleLeft;
         LocalizedText.Attach(label, "orientation");

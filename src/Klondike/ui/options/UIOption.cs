@@ -25,6 +25,8 @@ public sealed class UIOption : UIDialog
     public Toggle? uiSound, uiDraw3, uiHint, uiLeftHand;
     public UIActiveButton? uiThemeBtn, uiQuitBtn, uiLanguageBtn;
     public RectTransform? wrap;
+    /// <summary>The height of what hangs from <see cref="wrap"/>, so a short screen can lift it into view.</summary>
+    public float wrapHeight;
     public UISelectLanguage? uiLanguage;
     public UIDialog? uiTheme;
     public UIThemeItem? uiThemeItem;
@@ -58,11 +60,21 @@ public sealed class UIOption : UIDialog
         Messenger.RemoveListener(MessageDefine.THEME_CHANGED, SetTheme);
     }
 
-    /// <summary>Places the panel body for the layout now shown.</summary>
+    public const float LandscapeCanvasHeight = 720f;
+    public const float WrapMargin = 8f;
+
+    /// <summary>Places the panel body for the layout now shown; in landscape it rises as far as it must to fit.</summary>
     public void Init()
     {
         if (wrap == null) return;
-        wrap.anchoredPosition = UIControl.CurrentOrientation() == Orientation.landscape ? LandscapeWrap : PortraitWrap;
+        if (UIControl.CurrentOrientation() != Orientation.landscape)
+        {
+            wrap.anchoredPosition = PortraitWrap;
+            return;
+        }
+        // The canvas takes its landscape height only after the layout change, so the known height is used.
+        float lowest = -(LandscapeCanvasHeight - wrapHeight - WrapMargin);
+        wrap.anchoredPosition = new Vector2(LandscapeWrap.X, MathF.Max(LandscapeWrap.Y, lowest));
     }
 
     protected override void BeforeShow()
@@ -74,6 +86,8 @@ public sealed class UIOption : UIDialog
         if (uiLeftHand != null) uiLeftHand.isOn = Setting.leftHanded == 1;
         leftHanded = Setting.leftHanded;
         Init();
+        // The start-up language is chosen without a broadcast, possibly after this panel woke.
+        SetLanguage();
         SetTheme();
         StartCoroutine(DoSetOrientation());
     }

@@ -22,9 +22,13 @@ public static class ScreenBuilder
         control.uiTop = BuildTop(canvas);
         game.uiTop = control.uiTop;
         game.uiTopGo = control.uiTop.gameObject;
-        control.uithemes = ThemeBuilder.Build(canvas);
-        control.uiOption = OptionsBuilder.BuildOption(canvas, OptionsBuilder.BuildLanguage(canvas), control.uithemes);
         control.uiBottom = BuildBottom(canvas, control);
+        // Built after the bar, so they draw over it; the lists the options panel opens come last.
+        var option = OptionsBuilder.BuildOption(canvas);
+        option.uiLanguage = OptionsBuilder.BuildLanguage(canvas);
+        option.uiTheme = control.uithemes = ThemeBuilder.Build(canvas);
+        control.uiOption = control.uiBottom.uiOption = option;
+        control.uiBottom.UItheme = control.uithemes;
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);
@@ -180,8 +184,6 @@ public static class ScreenBuilder
         bottom.uiDevAdGo = Hidden(root, "DevAd");
         bottom.uiDailyTipGo = Hidden(root, "DailyTip");
 
-        bottom.uiOption = control.uiOption;
-        bottom.UItheme = control.uithemes;
         bottom.uiGameTipBox = control.uiGameTipBox;
         bottom.uiStatistics = control.uiStatistics;
         bottom.uiDaily = control.uiDaily;
