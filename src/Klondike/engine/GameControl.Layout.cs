@@ -27,7 +27,7 @@ public sealed partial class GameControl
         if (cardsCoroutine != null) StopCoroutine(cardsCoroutine);
         UITop.Instance.SetLayout();
         UIBottom.Instance.SetLayout();
-        UIOption.Instance.Init();
+        UIOption.Instance?.Init();
         cardsCoroutine = StartCoroutine(LayoutCards(orientation));
     }
 

@@ -6,7 +6,7 @@ namespace Klondike;
 
 /// <summary>
 /// Builds the game screen's frame on the interface canvas: the top bar, the bottom bar with its seats and
-/// sidebars, the hint frame, the auto-complete prompt and the stand-in dialogs the bar buttons open.
+/// sidebars, the hint frame, the auto-complete prompt and the options and theme dialogs the bar buttons open.
 /// </summary>
 public static class ScreenBuilder
 {
@@ -22,9 +22,13 @@ public static class ScreenBuilder
         control.uiTop = BuildTop(canvas);
         game.uiTop = control.uiTop;
         game.uiTopGo = control.uiTop.gameObject;
-        control.uiOption = Placeholder<UIDialog>(canvas, "UIOption", "options");
-        control.uithemes = Placeholder<UIDialog>(canvas, "UIThemes", "themes");
         control.uiBottom = BuildBottom(canvas, control);
+        // Built after the bar, so they draw over it; the lists the options panel opens come last.
+        var option = OptionsBuilder.BuildOption(canvas);
+        option.uiLanguage = OptionsBuilder.BuildLanguage(canvas);
+        option.uiTheme = control.uithemes = ThemeBuilder.Build(canvas);
+        control.uiOption = control.uiBottom.uiOption = option;
+        control.uiBottom.UItheme = control.uithemes;
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);
@@ -167,6 +171,7 @@ public static class ScreenBuilder
         foreach (var key in new[] { "winning deal", "random deal", "daily challenge" })
         {
             var text = Label(deal, key, Utils.GetLocalizationValue(key), 22f, TextAnchor.MiddleCenter);
+            LocalizedText.Attach(text, key);
             Utils.ResetRect((RectTransform)text.transform, true);
             text.gameObject.SetActive(false);
             bottom.Dealinfo_text.Add(text.gameObject);
@@ -179,8 +184,6 @@ public static class ScreenBuilder
         bottom.uiDevAdGo = Hidden(root, "DevAd");
         bottom.uiDailyTipGo = Hidden(root, "DailyTip");
 
-        bottom.uiOption = control.uiOption;
-        bottom.UItheme = control.uithemes;
         bottom.uiGameTipBox = control.uiGameTipBox;
         bottom.uiStatistics = control.uiStatistics;
         bottom.uiDaily = control.uiDaily;
@@ -218,6 +221,7 @@ public static class ScreenBuilder
         rt.pivot = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0f, -4f);
         var caption = Label(holder, "Caption", Utils.GetLocalizationValue(captionKey), 22f, TextAnchor.MiddleCenter);
+        LocalizedText.Attach(caption, captionKey);
         var crt = (RectTransform)caption.transform;
         crt.anchorMin = new Vector2(0f, 0f);
         crt.anchorMax = new Vector2(1f, 0f);
