@@ -134,7 +134,7 @@ public sealed partial class GameControl : Behaviour
         }
         SetLanguage();
         ChangeBackdrop();
-        hintCtrl.StartIdleTimer();
+        InitHints();
         ShowCards(false);
         ApplyLayout(UIControl.CurrentOrientation());
         if (!LoadGame())
@@ -272,6 +272,7 @@ public sealed partial class GameControl : Behaviour
 
     private void BeginDeal(CardSolvableRound round)
     {
+        StopHint();
         if (dealRoutine != null) StopCoroutine(dealRoutine);
         dealRoutine = StartCoroutine(DealStart(round));
     }
@@ -371,6 +372,7 @@ public sealed partial class GameControl : Behaviour
     public void RestartGame()
     {
         if (uiAutoComplete != null && uiAutoComplete.isShowing) uiAutoComplete.Show(false);
+        StopHint();
         if (dealRoutine != null) StopCoroutine(dealRoutine);
         dealRoutine = StartCoroutine(Restart());
     }
@@ -463,16 +465,6 @@ public sealed partial class GameControl : Behaviour
         return reached;
     }
 
-    private void OnAutoComplete(bool pressed)
-    {
-        if (!pressed) return;
-        autoPlaying = true;
-        DoAutoPlaying();
-    }
-
-    /// <summary>The auto-complete comes with the hints; until then the table waits for the player.</summary>
-    public void DoAutoPlaying() => autoPlaying = false;
-
     public void UndoMove()
     {
         if (autoPlaying || isWin) return;
@@ -482,9 +474,6 @@ public sealed partial class GameControl : Behaviour
         MoveRule.Instance.allCardSlot[move.to].ReverseMove(move);
         if (move.score > 0) Stats.Instance.MinusScore(move.score);
     }
-
-    /// <summary>Hints come later; there is nothing to show yet.</summary>
-    public void ShowHint() { }
 
     public bool Clickable() => !isWin && !autoPlaying;
 

@@ -6,4 +6,6 @@ public static class NotificationSender
     public static void Init() { }
 
     public static void Send(int id) { }
+
+    public static void Cancel(int id) { }
 }

@@ -97,6 +97,18 @@ internal sealed class TableHost : IDisposable
         Settle();
     }
 
+    /// <summary>Runs frames with the device clock frozen and moved on by one frame time each, so clock-driven waits pass.</summary>
+    public void StepClocked(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            DeviceClock.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+            host.Step();
+        }
+    }
+
+    public void StepClockedSeconds(float seconds) => StepClocked((int)MathF.Ceiling(seconds / HeadlessHost.FrameTime));
+
     public static float ScreenPerCanvasUnit()
     {
         var cam = Camera.main!;
@@ -137,5 +149,6 @@ internal sealed class TableHost : IDisposable
     {
         host.Dispose();
         GameControl.dealSource = null;
+        DeviceClock.Reset();
     }
 }

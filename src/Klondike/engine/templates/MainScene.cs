@@ -59,7 +59,7 @@ public static class MainScene
         ui.uiRoot = uiCanvas.GetComponent<CanvasScaler>();
         ui.deviceEvent = controlGo.AddComponent<DeviceEvent>();
         ScreenBuilder.Build(uiCanvas.transform, ui, control);
-        ui.uiGameWin = WinLabel(uiCanvas.transform);
+        ui.uiGameWin = WinScreenBuilder.Build(uiCanvas.transform);
         controlGo.SetActive(true);
     }
 
@@ -106,16 +106,5 @@ public static class MainScene
         label.bestFit = true;
         label.color = new Color(250, 236, 200);
         return label;
-    }
-
-    private static UIGameWin WinLabel(Transform parent)
-    {
-        var go = new GameObject("GameWin", parent, ui: true);
-        go.SetActive(false);
-        var win = go.AddComponent<UIGameWin>();
-        win.label = Label(go.transform, "Text", UIGameWin.WinText, Vector2.Zero, new Vector2(600f, 140f), 96f, top: false);
-        go.SetActive(true);
-        go.SetActive(false);
-        return win;
     }
 }

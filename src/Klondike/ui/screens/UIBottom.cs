@@ -55,7 +55,7 @@ public sealed class UIBottom : UIDialog
     {
         instance = this;
         Messenger.AddListener<int>("ShowDailyWinMedalAniMessage", OnDailyMedal);
-        Messenger.AddListener<int, int>("ShowDailyWinCrownAniMessage", OnDailyCrown);
+        Messenger.AddListener<DateTime, bool>("ShowDailyWinCrownAniMessage", OnDailyCrown);
         Messenger.AddListener("SelfAdIconRefresh", OnSelfAdIconRefresh);
         Messenger.AddListener(MessageDefine.START_GAME, SetBottomBtnState);
         Messenger.AddListener(MessageDefine.FINISH_GAME, SetBottomBtnState);
@@ -74,7 +74,7 @@ public sealed class UIBottom : UIDialog
     protected internal override void OnDestroy()
     {
         Messenger.RemoveListener<int>("ShowDailyWinMedalAniMessage", OnDailyMedal);
-        Messenger.RemoveListener<int, int>("ShowDailyWinCrownAniMessage", OnDailyCrown);
+        Messenger.RemoveListener<DateTime, bool>("ShowDailyWinCrownAniMessage", OnDailyCrown);
         Messenger.RemoveListener("SelfAdIconRefresh", OnSelfAdIconRefresh);
         Messenger.RemoveListener(MessageDefine.START_GAME, SetBottomBtnState);
         Messenger.RemoveListener(MessageDefine.FINISH_GAME, SetBottomBtnState);
@@ -370,8 +370,8 @@ public sealed class UIBottom : UIDialog
         if (GetDialogActiveSelf()) Log.Info("UIBottom: daily medal animation for " + days + " days; no calendar yet");
     }
 
-    private void OnDailyCrown(int day, int topScore)
+    private void OnDailyCrown(DateTime day, bool topScore)
     {
-        if (GetDialogActiveSelf()) Log.Info("UIBottom: daily crown animation for day " + day + "; no calendar yet");
+        if (GetDialogActiveSelf()) Log.Info("UIBottom: daily crown animation for day " + day.Day + "; no calendar yet");
     }
 }

@@ -172,7 +172,7 @@ public sealed class UIControl : Behaviour
         var win = uiGameWin ?? UIGameWin.Instance;
         if (win != null && win.gameObject.activeSelf)
         {
-            win.Show(false);
+            win.OnEscapeKeyDown();
             return true;
         }
         return uiBottom != null && uiBottom.OnEscapeKeyDown();

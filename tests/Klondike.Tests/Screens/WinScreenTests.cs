@@ -1,0 +1,131 @@
+using Klondike.Platform;
+using Klondike.Tests.Table;
+using Peldora;
+using S = Klondike.CardBase.Suit;
+
+namespace Klondike.Tests.Screens;
+
+/// <summary>The win screen's figures, records, rewards and buttons.</summary>
+[Collection("Engine")]
+public sealed class WinScreenTests
+{
+    private static readonly DateTime Day = new(2019, 7, 15);
+
+    private static UIGameWin Win => UIGameWin.Instance!;
+
+    private static TableHost Host()
+    {
+        var t = new TableHost();
+        DeviceClock.Set(new DateTimeOffset(Day.AddHours(10), TimeSpan.Zero));
+        return t;
+    }
+
+    private static void Won(TableHost t, int score, int moves, int seconds)
+    {
+        t.stats.score = score;
+        t.stats.moves = moves;
+        t.stats.timeElapse = seconds;
+        Win.Show(true);
+        Win.SetData();
+    }
+
+    [Theory]
+    [InlineData(GameControl.LevelType.WinningLevel, 386, -1, "Winning Deal", "\nID:#386")]
+    [InlineData(GameControl.LevelType.WinningLevel, -1, 42, "Winning Deal", "\nID:#42")]
+    [InlineData(GameControl.LevelType.WinningLevel, -1, 12345, "", "")]
+    [InlineData(GameControl.LevelType.WinningLevel, -1, -1, "", "")]
+    [InlineData(GameControl.LevelType.RandomLevel, 386, 42, "Random Deal", "")]
+    [InlineData(GameControl.LevelType.dailyLevel, -1, -1, "Daily Challenge", "\n07/15/2019")]
+    public void The_deal_identity_names_the_kind_and_the_number_when_known(GameControl.LevelType kind, int winningId, int lastId, string key, string rest)
+    {
+        using var t = Host();
+        SolvableData.winningID = winningId;
+        UIBottom.lastId = lastId;
+        try
+        {
+            t.game.levelType = kind;
+            t.game.gameDateTime = Day;
+            Won(t, 100, 60, 200);
+
+            string expected = key.Length == 0 ? "" : Utils.GetLocalizationValue(key) + rest;
+            Assert.Equal(expected, Win.dealID_Text!.text);
+            Assert.Equal(expected.Length > 0, Win.dealID_Text.gameObject.activeSelf);
+        }
+        finally
+        {
+            UIBottom.lastId = -1;
+        }
+    }
+
+    [Fact]
+    public void A_won_deal_is_recorded_shown_and_a_new_best_holds_the_buttons_for_a_second()
+    {
+        using var t = Host();
+        var piles = new Dictionary<int, (CardBase, bool)[]>();
+        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
+        for (int i = 0; i < 4; i++)
+            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
+        var king = t.Card(S.Clubs, 13);
+        piles[9] = [(king, true)];
+        piles[6] = [];
+        t.Layout(piles);
+
+        t.Tap(king);
+
+        Assert.True(Win.IsShow());
+        var best = TotalStats.Instance.GetDraw1Stats();
+        Assert.Equal(1, best.gameWon);
+        Assert.Equal(t.stats.score, best.bestScore);
+        Assert.Equal(t.stats.score.ToString(), Win.uiScore!.text);
+        Assert.Equal("1", Win.uiMoves!.text);
+        Assert.Equal(best.bestScore.ToString(), Win.uiRecord!.text);
+        Assert.Equal(Utils.GetLocalizationValue("DRAW 1 MODEL"), Win.Mode_Text!.text);
+        Assert.Equal(t.stats.score, ScoreStats.Instance.GetTodayHighScore()!.score);
+        Assert.True(Win.uiNewRecord!.activeSelf);
+        Assert.True(Win.uiNewGameBtn!.gameObject.activeSelf);
+        Assert.False(Win.uiConformBtn!.gameObject.activeSelf);
+        Assert.Contains(UIGameWin.VictorySound, t.sounds);
+
+        Win.OnConfrimBtn();
+        Win.OnNewGameBtn();
+        Assert.True(Win.IsShow());
+        t.host.StepSeconds(1.1f);
+        Assert.False(Win.playingAni);
+        UIGameWin.gameload = false;
+        Win.OnConfrimBtn();
+        Assert.False(Win.IsShow());
+        Assert.True(UIGameWin.gameload);
+    }
+
+    [Theory]
+    [InlineData(9, "medal 10")]
+    [InlineData(10, "crown 15 True")]
+    public void A_daily_deal_first_won_earns_a_medal_or_a_crown_and_a_replay_earns_nothing(int solvedBefore, string message)
+    {
+        using var t = Host();
+        for (int d = 1; d <= solvedBefore; d++) DataDaily.Instance.SetTodayScore(2019, 7, d, 50);
+        var heard = new List<string>();
+        Messenger.AddListener<int>(MessageDefine.SHOW_DAILY_WIN_MEDAL_ANI_MESSAGE, n => heard.Add("medal " + n));
+        Messenger.AddListener<DateTime, bool>(MessageDefine.SHOW_DAILY_WIN_CROWN_ANI_MESSAGE, (d, top) => heard.Add("crown " + d.Day + " " + top));
+        t.game.gameType = GameControl.GameType.daily;
+        t.game.levelType = GameControl.LevelType.dailyLevel;
+        t.game.gameDateTime = Day;
+
+        Won(t, 300, 80, 150);
+        Assert.True(Win.uiConformBtn!.gameObject.activeSelf);
+        Assert.False(Win.uiNewGameBtn!.gameObject.activeSelf);
+        Assert.True(Win.playGetCrownAni);
+        t.host.StepSeconds(1.1f);
+        Win.OnConfrimBtn();
+        Assert.Equal([message], heard);
+        Assert.True(DataDaily.Instance.Solved(2019, 7, 15));
+
+        // The same day again, with today's seven-day entry already there: no reward.
+        heard.Clear();
+        Won(t, 200, 90, 160);
+        Assert.False(Win.playGetCrownAni);
+        t.host.StepSeconds(1.1f);
+        Win.OnConfrimBtn();
+        Assert.Empty(heard);
+    }
+}
