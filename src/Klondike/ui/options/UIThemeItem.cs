@@ -46,7 +46,12 @@ public sealed class UIThemeItem : Behaviour
         {
             // A preview takes no clicks, so the button or panel under it gets them.
             item.thumbnail = true;
-            if (item.toggle != null) item.toggle.interactable = false;
+            if (item.toggle != null)
+            {
+                // Not greyed as a disabled control would be: it is a picture, not a dead button.
+                item.toggle.transition = Selectable.Transition.None;
+                item.toggle.interactable = false;
+            }
             var graphics = new List<Graphic>();
             go.GetComponentsInChildren(graphics, includeInactive: true);
             foreach (var g in graphics) g.raycastTarget = false;
