@@ -59,6 +59,30 @@ public sealed class OptionTests
         Assert.Equal(new[] { flow }, Flows());
     }
 
+    private static void TapAt(TableHost t, Transform target)
+    {
+        var p = target.position;
+        t.host.Tap(HeadlessHost.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y)));
+        t.host.Step(2);
+    }
+
+    [Fact]
+    public void Taps_on_the_bar_button_and_on_a_row_open_the_panel_and_flip_the_setting()
+    {
+        using var t = new TableHost();
+        TapAt(t, UIBottom.Instance.uiOptionBtn!.transform.Find("Face")!);
+        t.host.Step(20); // the open animation settles
+        Assert.True(Option.GetDialogActiveSelf());
+        // Rows hang from their top edge; their label sits in the middle.
+        TapAt(t, Option.uiDraw3!.transform.Find("Label")!);
+        Assert.Equal(3, PlayerPrefs.GetInt("cardMode", -1));
+        TapAt(t, Option.uiOrientation[Orientation.portrait].transform);
+        Assert.Equal(Orientation.portrait, Setting.orientation);
+        TapAt(t, Option.uiConfirm!.transform.Find("Face")!);
+        t.host.Step(30);
+        Assert.False(Option.GetDialogActiveSelf());
+    }
+
     [Fact]
     public void Left_hand_is_ignored_while_the_panel_opens_and_then_re_lays_the_bar()
     {

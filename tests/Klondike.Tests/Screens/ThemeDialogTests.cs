@@ -42,6 +42,10 @@ public sealed class ThemeDialogTests
     public void Choosing_an_unlocked_theme_broadcasts_once_redraws_the_cards_and_closes()
     {
         using var t = new TableHost();
+        // The options panel is open underneath, showing the theme in use.
+        UIBottom.Instance.OnOptionBtnClick();
+        t.host.Step(3);
+        Assert.Equal(1, UIOption.Instance!.uiThemeItem!.themeId);
         var dialog = Open(t, 5);
         int heard = 0;
         Callback count = () => heard++;
@@ -54,6 +58,10 @@ public sealed class ThemeDialogTests
         Assert.True(dialog.itemList[1].uiSelected!.activeSelf);
         Assert.False(dialog.itemList[0].uiSelected!.activeSelf);
         Assert.All(t.game.deck, c => Assert.Equal("ocean_back", c.cardBack.sprite!.name));
+        // The options panel's preview follows.
+        var preview = UIOption.Instance!.uiThemeItem!;
+        Assert.Equal(2, preview.themeId);
+        Assert.Equal("ocean_back", preview.uiCardBack!.sprite!.name);
         t.host.Step(40);
         Assert.False(dialog.GetDialogActiveSelf());
         Assert.Contains("game_theme_switchto", OptionTests.Flows("game_theme_"));
@@ -64,6 +72,8 @@ public sealed class ThemeDialogTests
     {
         using var t = new TableHost();
         var dialog = Open(t, 0);
+        Assert.False(dialog.itemList[2].toggle!.interactable);
+        Assert.True(dialog.itemList[0].toggle!.interactable);
         dialog.itemList[2].toggle!.isOn = true;
         Assert.Equal(1, GameSetting.Instance.themeId);
         Assert.True(dialog.GetDialogActiveSelf());

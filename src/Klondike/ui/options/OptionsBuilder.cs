@@ -16,6 +16,7 @@ public static class OptionsBuilder
     public const float CheckSize = 44f;
     public const float LanguageRowHeight = 60f;
     public const float LabelInset = 18f;
+    public const float PreviewScale = 0.36f;
 
     private const float LanguageItemWidth = (PanelWidth - 2f * UIStyle.Padding - RowGap) / 2f;
 
@@ -42,6 +43,7 @@ public static class OptionsBuilder
         option.uiLeftHand = CheckRow(b.body, "LeftHand", "left hand", setting.leftHanded == 1, ref y);
         option.uiOrientation = OrientationRow(b.body, setting.orientation, ref y);
 
+        option.uiThemeItem = ThemePreview(b);
         option.uiConfirm = b.AddCloseButton();
         option.uiConfirm.from = [];
         option.uiLanguageBtn = b.AddButton(Utils.GetLocalizationValue("language"), "", ButtonTone.Secondary);
@@ -97,6 +99,20 @@ public static class OptionsBuilder
         item.toggle = toggle;
         go.AddComponent<InkFollowsMark>().Set(caption, selected, UIStyle.BodyInk, ChosenInk);
         return go;
+    }
+
+    /// <summary>The current theme as a small tile in the title's left corner, across from the close button.</summary>
+    private static UIThemeItem? ThemePreview(PanelBuilder b)
+    {
+        var theme = UITheme.CurrentTheme();
+        if (theme == null) return null;
+        if (!Templates.Has(UIThemeItem.TemplatePath)) Templates.Register(UIThemeItem.TemplatePath, ThemeBuilder.BuildTile);
+        var holder = (RectTransform)new GameObject("ThemePreview", b.panel, ui: true).transform;
+        holder.anchorMin = holder.anchorMax = new Vector2(0f, 1f);
+        holder.sizeDelta = new Vector2(ThemeBuilder.TileWidth, ThemeBuilder.TileHeight);
+        holder.localScale = new Vector3(PreviewScale, PreviewScale, 1f);
+        holder.anchoredPosition = new Vector2(UIStyle.Padding + ThemeBuilder.TileWidth * PreviewScale / 2f, -UIStyle.TitleHeight / 2f);
+        return UIThemeItem.Create(holder, theme, true);
     }
 
     /// <summary>Moves the panel under a node at the top centre of the screen, which <see cref="UIOption.Init"/> places.</summary>

@@ -19,6 +19,8 @@ public sealed class UIThemeItem : Behaviour
     public GameObject? uiSelected, uiLock;
     public Text? CompentText;
 
+    private bool thumbnail;
+
     public readonly string suitSprite = "{0}_hearts";
     public readonly string cardKing = "{0}_hearts_13";
     public readonly string cardRedNum = "{0}_red_13";
@@ -40,7 +42,20 @@ public sealed class UIThemeItem : Behaviour
             item.toggle.group = parent.gameObject.GetComponent<ToggleGroup>();
             item.toggle.onValueChanged.AddListener(item.OnItemClick);
         }
-        else if (item.toggle != null) item.toggle.interactable = false;
+        else
+        {
+            // A preview takes no clicks, so the button or panel under it gets them.
+            item.thumbnail = true;
+            if (item.toggle != null)
+            {
+                // Not greyed as a disabled control would be: it is a picture, not a dead button.
+                item.toggle.transition = Selectable.Transition.None;
+                item.toggle.interactable = false;
+            }
+            var graphics = new List<Graphic>();
+            go.GetComponentsInChildren(graphics, includeInactive: true);
+            foreach (var g in graphics) g.raycastTarget = false;
+        }
         item.SetData(obj);
         return item;
     }
@@ -60,6 +75,7 @@ public sealed class UIThemeItem : Behaviour
             uiLock?.SetActive(false);
             CompentText?.gameObject.SetActive(false);
         }
+        if (toggle != null && !thumbnail) toggle.interactable = !isLock;
         ReofData(obj);
     }
 

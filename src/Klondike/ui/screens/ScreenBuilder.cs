@@ -257,6 +257,7 @@ public static class ScreenBuilder
         root.gameObject.SetActive(false);
         var auto = root.gameObject.AddComponent<UIAutoComplete>();
         var confirm = PanelBuilder.Button(root, "Confirm", Utils.GetLocalizationValue("auto complete"), UIStyle.IconPlay, ButtonTone.Accent, new Vector2(320f, UIStyle.ButtonHeight));
+        OptionsBuilder.Localize(confirm, "auto complete");
         auto.uiConfirm = confirm;
         // Awake wires the confirm button the first time the prompt shows.
         return auto;
