@@ -89,8 +89,12 @@ public sealed class WinScreenTests
         Win.OnConfrimBtn();
         Win.OnNewGameBtn();
         Assert.True(Win.IsShow());
+        Assert.False(Win.rateObj!.activeSelf);
         t.host.StepSeconds(1.1f);
         Assert.False(Win.playingAni);
+        Assert.True(Win.rateObj.activeSelf);
+        var (done, span) = ThemeProgress.Of(DataStatistics.Instance.winTimes, ThemeManager.Instance.themes).counts;
+        Assert.Equal($"{done}/{span}", Win.rateOfProgress_text!.text);
         UIGameWin.gameload = false;
         Win.OnConfrimBtn();
         Assert.False(Win.IsShow());
