@@ -30,7 +30,8 @@ public sealed class UIGameWin : Behaviour
     public Text? label;
     public Text? uiScore, uiTime, uiMoves, uiRecord, Mode_Text, dealID_Text;
     public GameObject? uiNewRecord;
-    public UIActiveButton? uiNewGameBtn, uiConformBtn;
+    public UIActiveButton? uiNewGameBtn, uiConformBtn, uiCollectBtn;
+    public GameObject? checkObj;
     public bool playingAni;
     public bool playGetCrownAni;
     public Callback? confirmCallback;
@@ -51,6 +52,7 @@ public sealed class UIGameWin : Behaviour
         if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", 0, 0);
         uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
         uiConformBtn?.onClick.AddListener(OnConfrimBtn);
+        uiCollectBtn?.onClick.AddListener(CollectClicck);
         playingAni = false;
     }
 
@@ -142,12 +144,29 @@ public sealed class UIGameWin : Behaviour
     /// <summary>Shows how far the win count is from the next theme unlocked by wins.</summary>
     public void ShowRateOfProgress()
     {
+        checkObj?.SetActive(false);
         rateObj?.SetActive(true);
         var progress = ThemeProgress.Of(DataStatistics.Instance.winTimes, ThemeManager.Instance.themes);
+        // A theme unlocked by exactly this win waits to be collected before the next deal.
+        bool collect = progress.above == 0 && progress.themeId >= 0;
+        uiCollectBtn?.gameObject.SetActive(collect);
+        if (collect) uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
         themeId = progress.themeId;
         SetBar(progress.fraction);
         var (done, span) = progress.counts;
         if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, span);
+    }
+
+    /// <summary>Takes the theme just unlocked into use.</summary>
+    public void CollectClicck()
+    {
+        uiCollectBtn?.gameObject.SetActive(false);
+        uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
+        uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
+        checkObj?.SetActive(true);
+        if (themeId < 0) return;
+        GameSetting.Instance.SetTheme(themeId);
+        Messenger.Broadcast(MessageDefine.THEME_CHANGED);
     }
 
     private void SetBar(float fraction)

@@ -64,6 +64,15 @@ public static class WinScreenBuilder
         win.rateObj = rate;
         win.rateOfProgress_image = fill.GetComponent<Image>();
         win.rateOfProgress_text = Line(rate.transform, "Text", "", 24f, UIStyle.BodyInk, false, -30f, 34f);
+        var check = Line(rate.transform, "Check", UIStyle.IconCheck, 30f, UIStyle.TitleInk, true, 0f, 34f);
+        ((RectTransform)check.transform).anchoredPosition = new Vector2(UIGameWin.ProgressWidth / 2f + 30f, 0f);
+        ((RectTransform)check.transform).sizeDelta = new Vector2(40f, 34f);
+        win.checkObj = check.gameObject;
+        win.checkObj.SetActive(false);
+        win.uiCollectBtn = PanelBuilder.Button(rate.transform, "Collect", Utils.GetLocalizationValue("collect"), UIStyle.IconStar, ButtonTone.Accent,
+            new Vector2(220f, 56f));
+        ((RectTransform)win.uiCollectBtn.transform).anchoredPosition = new Vector2(0f, 60f);
+        win.uiCollectBtn.gameObject.SetActive(false);
         rate.SetActive(false);
     }
 
