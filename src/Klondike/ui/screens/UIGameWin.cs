@@ -150,7 +150,8 @@ public sealed class UIGameWin : Behaviour
         // A theme unlocked by exactly this win waits to be collected before the next deal.
         bool collect = progress.above == 0 && progress.themeId >= 0;
         uiCollectBtn?.gameObject.SetActive(collect);
-        if (collect) uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
+        uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
+        if (!collect) uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
         themeId = progress.themeId;
         SetBar(progress.fraction);
         var (done, span) = progress.counts;
