@@ -15,7 +15,11 @@ internal static class ProofScript
     public sealed record Tap(Vector2 at) : Action;
     public sealed record Drag(Vector2 from, Vector2 to) : Action;
 
-    public static List<Action> Record(int dealId, int seed, int width, int height)
+    /// <summary>
+    /// The actions that win the deal; with <paramref name="autoComplete"/> the play stops at the game point and
+    /// the last action presses the auto-complete button.
+    /// </summary>
+    public static List<Action> Record(int dealId, int seed, int width, int height, bool autoComplete = false)
     {
         var actions = new List<Action>();
         GameStartup.requestedDealId = dealId;
@@ -23,7 +27,19 @@ internal static class ProofScript
         {
             using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed }).Start();
             var game = WaitPlayable(host);
-            foreach (var token in Proof(dealId)) Play(host, game, token, actions);
+            foreach (var token in Proof(dealId))
+            {
+                if (autoComplete && game.uiAutoComplete is { isShowing: true } prompt)
+                {
+                    var p = prompt.uiConfirm!.transform.position;
+                    var at = Round(HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y)));
+                    actions.Add(new Tap(at));
+                    host.Tap(at);
+                    for (int i = 0; i < 3000 && !game.isWin; i++) host.Step();
+                    break;
+                }
+                Play(host, game, token, actions);
+            }
             if (!game.isWin) throw new InvalidOperationException($"the proof of deal {dealId} did not win headless");
         }
         finally

@@ -45,7 +45,7 @@ public class ScriptedGameTests
         }
     }
 
-    private static string[] Commands(string window, ProofScript.Action action)
+    internal static string[] Commands(string window, ProofScript.Action action)
     {
         var c = new List<string>();
         // One pointer event per frame at 60 Hz, as a mouse reports it.

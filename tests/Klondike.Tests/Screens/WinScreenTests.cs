@@ -89,8 +89,12 @@ public sealed class WinScreenTests
         Win.OnConfrimBtn();
         Win.OnNewGameBtn();
         Assert.True(Win.IsShow());
+        Assert.False(Win.rateObj!.activeSelf);
         t.host.StepSeconds(1.1f);
         Assert.False(Win.playingAni);
+        Assert.True(Win.rateObj.activeSelf);
+        var (done, span) = ThemeProgress.Of(DataStatistics.Instance.winTimes, ThemeManager.Instance.themes).counts;
+        Assert.Equal($"{done}/{span}", Win.rateOfProgress_text!.text);
         UIGameWin.gameload = false;
         Win.OnConfrimBtn();
         Assert.False(Win.IsShow());
@@ -127,5 +131,28 @@ public sealed class WinScreenTests
         t.host.StepSeconds(1.1f);
         Win.OnConfrimBtn();
         Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void A_theme_unlocked_by_this_win_waits_to_be_collected_and_is_then_taken_into_use()
+    {
+        using var t = Host();
+        var theme = new Theme { id = 42, deal = 7 };
+        ThemeManager.Instance.themes = [new Theme { id = 1, deal = 0 }, theme];
+        DataStatistics.Instance.dataSave.winTimes = 7;
+        int changed = 0;
+        Messenger.AddListener(MessageDefine.THEME_CHANGED, () => changed++);
+
+        Won(t, 100, 60, 200);
+        t.host.StepSeconds(1.1f);
+
+        Assert.Equal("7/7", Win.rateOfProgress_text!.text);
+        Assert.True(Win.uiCollectBtn!.gameObject.activeSelf);
+        Assert.Equal(42, Win.themeId);
+        Win.CollectClicck();
+        Assert.Equal(42, GameSetting.Instance.themeId);
+        Assert.True(changed >= 1);
+        Assert.True(Win.checkObj!.activeSelf);
+        Assert.False(Win.uiCollectBtn.gameObject.activeSelf);
     }
 }

@@ -52,6 +52,10 @@ public sealed class AutoCompleteTests
         int history = MoveHistory.Instance.Count();
         t.game.UndoMove();
         Assert.Equal(history, MoveHistory.Instance.Count());
+        // A tap on the king would carry its run to an empty column; during the auto-complete it does nothing.
+        var king = t.Card(S.Spades, 13);
+        t.Tap(king);
+        Assert.Same(t.Column(0), king.slot);
         int before = OnFoundations(t), waste = t.Waste.Count(), frames = 0;
         while (!t.game.isWin && frames++ < 3000)
         {

@@ -101,10 +101,12 @@ public sealed class HintTests
         Assert.True(t.game.autoPlaying);
         var targets = t.Column(2).GetEmptyPosition(2);
 
-        // A second request while it runs changes nothing.
+        // A second request and a tap while it runs change nothing.
         var copies = ctrl.cardList.ToList();
         t.game.ShowHint();
         Assert.Equal(copies, ctrl.cardList);
+        t.Tap(five);
+        Assert.Same(t.Column(1), five.slot);
         t.host.Step();
         Assert.Equal(HintMoveCtrl.State.delay, ctrl.state);
         Assert.Equal(HintMoveCtrl.State.hint_move, ctrl.delayState);

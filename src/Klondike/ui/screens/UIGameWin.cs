@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Klondike.Platform;
 using Peldora;
 
@@ -18,6 +19,9 @@ public sealed class UIGameWin : Behaviour
     /// <summary>Seconds a new best keeps the buttons from skipping its moment.</summary>
     public const float NewBestSeconds = 1f;
 
+    /// <summary>Width of the theme progress bar when full.</summary>
+    public const float ProgressWidth = 314.55f;
+
     public static UIGameWin? Instance { get; private set; }
 
     /// <summary>Set when the screen is confirmed; the daily calendar reads it when it closes.</summary>
@@ -26,10 +30,15 @@ public sealed class UIGameWin : Behaviour
     public Text? label;
     public Text? uiScore, uiTime, uiMoves, uiRecord, Mode_Text, dealID_Text;
     public GameObject? uiNewRecord;
-    public UIActiveButton? uiNewGameBtn, uiConformBtn;
+    public UIActiveButton? uiNewGameBtn, uiConformBtn, uiCollectBtn;
+    public GameObject? checkObj;
     public bool playingAni;
     public bool playGetCrownAni;
     public Callback? confirmCallback;
+    public GameObject? rateObj;
+    public Image? rateOfProgress_image;
+    public Text? rateOfProgress_text;
+    public int themeId = -1;
 
     private Routine? waitRoutine;
 
@@ -39,8 +48,11 @@ public sealed class UIGameWin : Behaviour
         if (uiScore != null) uiScore.text = "0";
         if (uiTime != null) uiTime.text = "00:00";
         if (uiMoves != null) uiMoves.text = "0";
+        SetBar(0f);
+        if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", 0, 0);
         uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
         uiConformBtn?.onClick.AddListener(OnConfrimBtn);
+        uiCollectBtn?.onClick.AddListener(CollectClicck);
         playingAni = false;
     }
 
@@ -65,6 +77,7 @@ public sealed class UIGameWin : Behaviour
         game?.SetEmptyHistory();
         bool daily = game != null && game.gameType == GameControl.GameType.daily;
         var dt = game?.gameDateTime ?? DeviceClock.Now;
+        rateObj?.SetActive(false);
         uiConformBtn?.gameObject.SetActive(daily);
         uiNewGameBtn?.gameObject.SetActive(!daily);
 
@@ -124,7 +137,42 @@ public sealed class UIGameWin : Behaviour
         yield return new WaitForSeconds(NewBestSeconds);
         playingAni = false;
         waitRoutine = null;
+        ShowRateOfProgress();
         GameControl.gameControl?.ShowRate();
+    }
+
+    /// <summary>Shows how far the win count is from the next theme unlocked by wins.</summary>
+    public void ShowRateOfProgress()
+    {
+        checkObj?.SetActive(false);
+        rateObj?.SetActive(true);
+        var progress = ThemeProgress.Of(DataStatistics.Instance.winTimes, ThemeManager.Instance.themes);
+        // A theme unlocked by exactly this win waits to be collected before the next deal.
+        bool collect = progress.above == 0 && progress.themeId >= 0;
+        uiCollectBtn?.gameObject.SetActive(collect);
+        uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
+        if (!collect) uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
+        themeId = progress.themeId;
+        SetBar(progress.fraction);
+        var (done, span) = progress.counts;
+        if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, span);
+    }
+
+    /// <summary>Takes the theme just unlocked into use.</summary>
+    public void CollectClicck()
+    {
+        uiCollectBtn?.gameObject.SetActive(false);
+        uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
+        uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
+        checkObj?.SetActive(true);
+        if (themeId < 0) return;
+        GameSetting.Instance.SetTheme(themeId);
+        Messenger.Broadcast(MessageDefine.THEME_CHANGED);
+    }
+
+    private void SetBar(float fraction)
+    {
+        if (rateOfProgress_image?.transform is RectTransform rt) rt.sizeDelta = new Vector2(fraction * ProgressWidth, rt.sizeDelta.Y);
     }
 
     /// <summary>The deal's identity line: empty when a winning deal's number is unknown.</summary>

@@ -28,7 +28,7 @@ public static class WinScreenBuilder
         var win = go.AddComponent<UIGameWin>();
         float top = PanelSize.Y / 2f;
         win.label = Line(panel, "Title", UIGameWin.WinText, 64f, UIStyle.TitleInk, true, top - 70f, 90f);
-        var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
+        var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("New Record") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
         win.uiNewRecord = marker.gameObject;
         float y = top - 210f;
         win.uiScore = Row(panel, "Score", "score", ref y);
@@ -39,6 +39,8 @@ public static class WinScreenBuilder
         win.dealID_Text = Line(panel, "Deal", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 80f, 90f);
         win.dealID_Text.wrap = true;
 
+        BuildProgress(panel, win, -top + 150f);
+
         var size = new Vector2(320f, UIStyle.ButtonHeight);
         win.uiNewGameBtn = PanelBuilder.Button(panel, "NewGame", Utils.GetLocalizationValue("new game"), UIStyle.IconPlay, ButtonTone.Primary, size);
         win.uiConformBtn = PanelBuilder.Button(panel, "Confirm", Utils.GetLocalizationValue_("ok"), UIStyle.IconCheck, ButtonTone.Primary, size);
@@ -48,6 +50,30 @@ public static class WinScreenBuilder
         go.SetActive(true);
         go.SetActive(false);
         return win;
+    }
+
+    /// <summary>The theme progress: a track, its fill growing from the left, and the wins text below.</summary>
+    private static void BuildProgress(Transform panel, UIGameWin win, float y)
+    {
+        var rate = new GameObject("RateOfProgress", panel, ui: true);
+        ((RectTransform)rate.transform).anchoredPosition = new Vector2(0f, y);
+        var track = PanelBuilder.Box(rate.transform, "Track", new Vector2(UIGameWin.ProgressWidth, 20f), UIStyle.Divider, 10f);
+        var fill = PanelBuilder.Box(track.transform, "Fill", new Vector2(0f, 20f), Gold, 10f);
+        var fillRt = (RectTransform)fill.transform;
+        fillRt.anchorMin = fillRt.anchorMax = fillRt.pivot = new Vector2(0f, 0.5f);
+        win.rateObj = rate;
+        win.rateOfProgress_image = fill.GetComponent<Image>();
+        win.rateOfProgress_text = Line(rate.transform, "Text", "", 24f, UIStyle.BodyInk, false, -30f, 34f);
+        var check = Line(rate.transform, "Check", UIStyle.IconCheck, 30f, UIStyle.TitleInk, true, 0f, 34f);
+        ((RectTransform)check.transform).anchoredPosition = new Vector2(UIGameWin.ProgressWidth / 2f + 30f, 0f);
+        ((RectTransform)check.transform).sizeDelta = new Vector2(40f, 34f);
+        win.checkObj = check.gameObject;
+        win.checkObj.SetActive(false);
+        win.uiCollectBtn = PanelBuilder.Button(rate.transform, "Collect", Utils.GetLocalizationValue("collect"), UIStyle.IconStar, ButtonTone.Accent,
+            new Vector2(220f, 56f));
+        ((RectTransform)win.uiCollectBtn.transform).anchoredPosition = new Vector2(0f, 60f);
+        win.uiCollectBtn.gameObject.SetActive(false);
+        rate.SetActive(false);
     }
 
     private static Text Row(Transform panel, string name, string key, ref float y)
