@@ -28,7 +28,7 @@ public static class WinScreenBuilder
         var win = go.AddComponent<UIGameWin>();
         float top = PanelSize.Y / 2f;
         win.label = Line(panel, "Title", UIGameWin.WinText, 64f, UIStyle.TitleInk, true, top - 70f, 90f);
-        var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("New Record") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
+        var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record!") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
         win.uiNewRecord = marker.gameObject;
         float y = top - 210f;
         win.uiScore = Row(panel, "Score", "score", ref y);
