@@ -9,17 +9,21 @@ namespace Klondike.Desktop.Tests;
 public class LayoutScreenshotTests
 {
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("table-portrait", 720, 1280, 0, false)]
-    [InlineData("table-landscape", 1280, 720, 0, false)]
-    [InlineData("table-landscape-left", 1280, 720, 1, false)]
-    [InlineData("table-portrait-left", 720, 1280, 1, false)]
-    [InlineData("table-portrait-bar-collapsed", 720, 1280, 0, true)]
-    public void The_dealt_table_fills_the_window_in_every_layout(string name, int width, int height, int leftHanded, bool collapse)
+    [InlineData("table-portrait", 720, 1280, 0, false, "English")]
+    [InlineData("table-landscape", 1280, 720, 0, false, "English")]
+    [InlineData("table-landscape-left", 1280, 720, 1, false, "English")]
+    [InlineData("table-portrait-left", 720, 1280, 1, false, "English")]
+    [InlineData("table-portrait-bar-collapsed", 720, 1280, 0, true, "English")]
+    [InlineData("table-portrait-Russian", 720, 1280, 0, false, "Russian")]
+    [InlineData("table-portrait-ChineseSimplified", 720, 1280, 0, false, "ChineseSimplified")]
+    [InlineData("table-landscape-Japanese", 1280, 720, 0, false, "Japanese")]
+    public void The_dealt_table_fills_the_window_in_every_layout(string name, int width, int height, int leftHanded, bool collapse, string language)
     {
         string data = GameProcess.TempDir();
         using (var store = PreferenceStore.OpenInFolder(data))
         {
             store.SetInt("leftHanded", leftHanded);
+            store.SetString("language", language);
             store.Flush();
         }
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
