@@ -39,7 +39,7 @@ public static class WinScreenBuilder
         win.dealID_Text = Line(panel, "Deal", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 80f, 90f);
         win.dealID_Text.wrap = true;
 
-        BuildProgress(panel, win, -top + 150f);
+        BuildProgress(panel, win, -top + 178f);
 
         var size = new Vector2(320f, UIStyle.ButtonHeight);
         win.uiNewGameBtn = PanelBuilder.Button(panel, "NewGame", Utils.GetLocalizationValue("new game"), UIStyle.IconPlay, ButtonTone.Primary, size);
@@ -71,7 +71,7 @@ public static class WinScreenBuilder
         win.checkObj.SetActive(false);
         win.uiCollectBtn = PanelBuilder.Button(rate.transform, "Collect", Utils.GetLocalizationValue("collect"), UIStyle.IconStar, ButtonTone.Accent,
             new Vector2(220f, 56f));
-        ((RectTransform)win.uiCollectBtn.transform).anchoredPosition = new Vector2(0f, 60f);
+        ((RectTransform)win.uiCollectBtn.transform).anchoredPosition = new Vector2(0f, 48f);
         win.uiCollectBtn.gameObject.SetActive(false);
         rate.SetActive(false);
     }
