@@ -51,11 +51,7 @@ public sealed class HintMoveCtrl
     public void Set(List<CardBase> cards)
     {
         Clear();
-        for (int i = 0; i < cards.Count; i++)
-        {
-            cards[i].SetDepth(depth + i);
-            cardList.Add(cards[i]);
-        }
+        CardGroup.Raise(cardList, cards, depth);
     }
 
     public void Clear()
