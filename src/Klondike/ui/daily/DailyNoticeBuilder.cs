@@ -40,7 +40,7 @@ public static class DailyNoticeBuilder
 
         notice.uiCloseBtn = b.AddCloseButton();
         notice.uiCloseBtn.from = [];
-        notice.uiLaterBtn = b.AddButton("", UIStyle.IconUndo, ButtonTone.Secondary);
+        notice.uiLaterBtn = b.AddButton("", "", ButtonTone.Secondary);
         OptionsBuilder.Localize(notice.uiLaterBtn, "later");
         notice.uiPlayBtn = b.AddButton("", UIStyle.IconPlay, ButtonTone.Primary);
         OptionsBuilder.Localize(notice.uiPlayBtn, "play");
@@ -73,12 +73,12 @@ public static class DailyNoticeBuilder
         drt.sizeDelta = new Vector2(LeafSize, LeafSize - LeafHeader);
         drt.anchoredPosition = new Vector2(0f, -LeafHeader / 2f);
 
-        var crown = PanelBuilder.Label(rim.transform, "Crown", UIStyle.IconCrown, 46f, CrownInk, bold: false);
+        var crown = PanelBuilder.Label(rim.transform, "Crown", UIStyle.IconCrown, 64f, CrownInk, bold: false);
         crown.alignment = TextAnchor.MiddleCenter;
         var crt = (RectTransform)crown.transform;
         crt.anchorMin = crt.anchorMax = new Vector2(1f, 1f);
-        crt.sizeDelta = new Vector2(60f, 60f);
-        crt.anchoredPosition = new Vector2(4f, -4f);
+        crt.sizeDelta = new Vector2(80f, 80f);
+        crt.anchoredPosition = new Vector2(10f, 0f);
         return rim;
     }
 }
