@@ -201,9 +201,9 @@ public sealed class UIBottom : UIDialog
             uiGameTipBox.Close(true);
             return true;
         }
-        if (Visible(uiDailyNotice))
+        if (uiDailyNotice is UIDailyNotice notice && notice.GetDialogActiveSelf())
         {
-            ((UIDailyNotice)uiDailyNotice!).OnCloseBtn();
+            notice.OnCloseBtn();
             return true;
         }
         if (Visible(uiOption) || Visible(uiDaily) || Visible(uiStatistics)) return true;
