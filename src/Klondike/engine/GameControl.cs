@@ -87,6 +87,8 @@ public sealed partial class GameControl : Behaviour
         gameControl = this;
         AdLogicManager.InitAds(uiRoot);
         NotificationSender.Init();
+        // Starting the game is coming back to it: a reminder still waiting would only interrupt play.
+        NotificationSender.CancelAll();
         SpriteCache.Instance.Init();
         _ = SolvableData.Instance;
         showRateFinish = false;
@@ -139,9 +141,9 @@ public sealed partial class GameControl : Behaviour
         ApplyLayout(UIControl.CurrentOrientation());
         if (!LoadGame())
         {
-            // The daily notice shows nothing yet, so a new day still opens on a deal.
-            if (NeedShowDailyNotice()) ShowDailyNotice();
-            StartCoroutine(AutoStart());
+            // The notice deals on its answer; without it on screen the automatic start does.
+            if (NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
+            if (!DailyNoticeShown()) StartCoroutine(AutoStart());
         }
         ShowDailyBottomTip();
         AdLogicManager.ShowGDPRDialog();
@@ -520,6 +522,7 @@ public sealed partial class GameControl : Behaviour
         else
         {
             AdSdk.OnResume();
+            NotificationSender.CancelAll();
             GAEvent.Instance.SendFlow("theme_used", GameSetting.Instance.themeId.ToString(CultureInfo.InvariantCulture), "", "");
             showRateFinish = false;
         }
@@ -567,6 +570,15 @@ public sealed partial class GameControl : Behaviour
         setting.lastDailyNotice = DeviceClock.Now.ToString("MM/dd/yyyy", CultureInfo.InvariantCulture);
         setting.Save();
     }
+
+    /// <summary>Today's daily challenge is already won: the notice would only offer a replay.</summary>
+    private static bool TodaySolved()
+    {
+        var now = DeviceClock.Now;
+        return DataDaily.Instance.Solved(now.Year, now.Month, now.Day);
+    }
+
+    private static bool DailyNoticeShown() => UIBottom.Instance.uiDailyNotice?.GetDialogActiveSelf() == true;
 
     public void ShowDailyBottomTip()
     {

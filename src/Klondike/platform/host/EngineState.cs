@@ -20,6 +20,7 @@ public static class EngineState
         Localization.Reset();
         Resources.Reset();
         DeviceClock.Reset();
+        LocalNotifications.Reset();
         GameRandom.Reset();
         Klondike.Messenger.Reset();
         MirletSDK.PubSub.Reset();

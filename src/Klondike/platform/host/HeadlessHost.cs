@@ -25,6 +25,9 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
+    /// <summary>The programs the game asked to start (desktop notifications); nothing is started.</summary>
+    public RecordingProcessRunner processes { get; } = new();
+
     /// <summary>Lines logged since start.</summary>
     public MemoryLogSink log { get; } = new();
 
@@ -38,6 +41,7 @@ public sealed class HeadlessHost : GameHost
     {
         Screen.SetSize(options.width ?? 720, options.height ?? 1280);
         Audio.backend = new NullAudioBackend();
+        LocalNotifications.runner = processes;
     }
 
     /// <summary>The sounds asked for since start.</summary>

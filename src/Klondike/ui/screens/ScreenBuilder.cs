@@ -29,6 +29,7 @@ public static class ScreenBuilder
         option.uiTheme = control.uithemes = ThemeBuilder.Build(canvas);
         control.uiOption = control.uiBottom.uiOption = option;
         control.uiBottom.UItheme = control.uithemes;
+        control.uiBottom.uiDailyNotice = DailyNoticeBuilder.Build(canvas);
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);

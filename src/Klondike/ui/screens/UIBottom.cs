@@ -110,8 +110,26 @@ public sealed class UIBottom : UIDialog
 
     public void ShowDailyTips(bool show) => uiDailyTipGo?.SetActive(show);
 
-    /// <summary>The daily notice comes with the daily calendar; nothing shows yet.</summary>
-    public void ShowDailyNoticeDailog() => uiDailyNotice?.Show(true);
+    /// <summary>Offers today's daily challenge; declining deals a winning deal, so a new day never opens on an empty table.</summary>
+    public void ShowDailyNoticeDailog()
+    {
+        if (uiDailyNotice is not UIDailyNotice notice) return;
+        notice.nyCallback = OnDailyNoticeAnswer;
+        notice.Show(true);
+    }
+
+    private static void OnDailyNoticeAnswer(bool play)
+    {
+        var game = GameControl.gameControl;
+        if (game == null) return;
+        if (!play)
+        {
+            UIControl.uiControl?.AutoStartGame();
+            return;
+        }
+        game.fromDailyNotice = true;
+        game.StartDailyGame(DeviceClock.Now.Date);
+    }
 
     public void ShowDialog(UIDialog? dialog)
     {
@@ -181,6 +199,11 @@ public sealed class UIBottom : UIDialog
         if (uiGameTipBox != null && uiGameTipBox.GetDialogActiveSelf())
         {
             uiGameTipBox.Close(true);
+            return true;
+        }
+        if (uiDailyNotice is UIDailyNotice notice && notice.GetDialogActiveSelf())
+        {
+            notice.OnCloseBtn();
             return true;
         }
         if (Visible(uiOption) || Visible(uiDaily) || Visible(uiStatistics)) return true;
