@@ -140,8 +140,8 @@ public static class ScreenBuilder
         bottom.uiUndoBtn = BarButton(bar, "Undo", UIStyle.IconUndo, "undo");
         bottom.uiHintBtnEnabled = bottom.uiHintBtn.gameObject.transform.Find("Face")?.gameObject;
         bottom.uiUndoBtnEnabled = bottom.uiUndoBtn.gameObject.transform.Find("Face")?.gameObject;
-        bottom.uiHintBtnDisabled = DisabledFace(bottom.uiHintBtn);
-        bottom.uiUndoBtnDisabled = DisabledFace(bottom.uiUndoBtn);
+        bottom.uiHintBtnDisabled = DisabledFace(bottom.uiHintBtn, UIStyle.IconHint);
+        bottom.uiUndoBtnDisabled = DisabledFace(bottom.uiUndoBtn, UIStyle.IconUndo);
 
         var tipDot = Node("Tip", bottom.uiGameBtn.transform, new Vector2(1f, 1f), new Vector2(6f, 6f), new Vector2(20f, 20f));
         Paint(tipDot, new Color(220, 60, 50), 10f);
@@ -232,11 +232,19 @@ public static class ScreenBuilder
         return button;
     }
 
-    /// <summary>The grey face a disabled button shows over its own.</summary>
-    private static GameObject DisabledFace(UIActiveButton button)
+    /// <summary>The grey face a disabled button shows in place of its own; the icon stays, dimmed, so the button is still recognisable.</summary>
+    private static GameObject DisabledFace(UIActiveButton button, string icon)
     {
         var cover = Fill("Disabled", button.transform);
         Paint(cover, new Color(120, 120, 120, 110), UIStyle.ButtonRadius);
+        var glyph = PanelBuilder.Label(cover, "Icon", icon, UIStyle.IconSize, new Color(200, 210, 200, 120), bold: false);
+        glyph.alignment = TextAnchor.MiddleCenter;
+        glyph.raycastTarget = false;
+        var grt = (RectTransform)glyph.transform;
+        grt.anchorMin = Vector2.Zero;
+        grt.anchorMax = Vector2.One;
+        grt.sizeDelta = Vector2.Zero;
+        grt.anchoredPosition = new Vector2(0f, UIStyle.LipDepth / 2f);
         return cover.gameObject;
     }
 
