@@ -7,7 +7,14 @@ namespace Klondike;
 /// <summary>Builds the calendar's companions: the day cell template, the crown note, the medal award and the rule pages.</summary>
 public static class DailyPartsBuilder
 {
-    public const int InfoPages = 4;
+    /// <summary>The rule pages' headings and texts: how it works, crowns, month medals, replaying.</summary>
+    public static readonly (string title, string text)[] InfoPages =
+    [
+        ("daily info title 1", "daily info text 1"),
+        ("daily info title 2", "daily info text 2"),
+        ("daily info title 3", "daily info text 3"),
+        ("daily info title 4", "daily info text 4"),
+    ];
     private static readonly Vector2 CellSize = new(DailyArt.CellWidth, DailyArt.CellHeight);
 
     public static void RegisterCell()
@@ -125,7 +132,7 @@ public static class DailyPartsBuilder
         var b = PanelBuilder.Create<UIDailyInfo>(canvas, "UIDailyInfo", "", size, out var info);
         LocalizedText.Attach(b.title, "how to play");
         b.AddCloseButton();
-        for (int i = 1; i <= InfoPages; i++)
+        for (int i = 1; i <= InfoPages.Length; i++)
         {
             var page = new GameObject("Page_" + i, b.body, ui: true);
             OptionsBuilder.Stretch((RectTransform)page.transform);
@@ -141,12 +148,12 @@ public static class DailyPartsBuilder
             var heading = PanelBuilder.Label(page.transform, "Heading", "", 32f, UIStyle.TitleInk, bold: true);
             Band((RectTransform)heading.transform, 104f, 44f);
             heading.bestFit = true;
-            LocalizedText.Attach(heading, "daily info title " + i, LetterType.CUSTOM);
+            LocalizedText.Attach(heading, InfoPages[i - 1].title, LetterType.CUSTOM);
             var text = PanelBuilder.Label(page.transform, "Text", "", 26f, UIStyle.BodyInk, bold: false);
             Band((RectTransform)text.transform, 160f, 230f);
             text.wrap = true;
             text.alignment = TextAnchor.UpperCenter;
-            LocalizedText.Attach(text, "daily info text " + i, LetterType.CUSTOM);
+            LocalizedText.Attach(text, InfoPages[i - 1].text, LetterType.CUSTOM);
             info.uiPageList.Add(page);
         }
         info.uiPageNumber = PanelBuilder.Label(b.body, "PageNumber", "", 24f, UIStyle.BodyInk, bold: false);
