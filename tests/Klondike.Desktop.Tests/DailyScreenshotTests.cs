@@ -13,16 +13,18 @@ public class DailyScreenshotTests
         [(1, 620), (2, 540), (4, 700), (5, 480), (7, 655), (8, 590), (9, 910), (11, 430), (12, 760), (14, 505), (15, 610), (16, 580)];
 
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("daily-calendar-portrait", 720, 1280, true)]
-    [InlineData("daily-calendar-landscape", 1280, 720, false)]
-    public void The_calendar_shows_the_crowns_of_the_solved_days(string name, int width, int height, bool tapMedal)
+    [InlineData("daily-calendar-portrait", 720, 1280, true, "English")]
+    [InlineData("daily-calendar-landscape", 1280, 720, false, "English")]
+    [InlineData("daily-calendar-portrait-ChineseSimplified", 720, 1280, false, "ChineseSimplified")]
+    [InlineData("daily-calendar-landscape-Russian", 1280, 720, true, "Russian")]
+    public void The_calendar_shows_the_crowns_of_the_solved_days(string name, int width, int height, bool tapMedal, string language)
     {
         var today = DateTime.Now;
         string data = GameProcess.TempDir();
         int count = 0;
         using (var store = PreferenceStore.OpenInFolder(data))
         {
-            store.SetString("language", "English");
+            store.SetString("language", language);
             var scores = new int[31];
             foreach (var (day, score) in Solved)
             {

@@ -12,7 +12,9 @@ namespace Klondike;
 public static class DailyBuilder
 {
     public static readonly Vector2 PortraitPanel = new(660f, 1110f);
-    public static readonly Vector2 LandscapePanel = new(1200f, 660f);
+    public static readonly Vector2 LandscapePanel = new(1240f, 680f);
+    /// <summary>Landscape: the grid column's and the side column's centres from the panel's middle.</summary>
+    public const float LandscapeGridX = -310f, LandscapeSideX = 300f;
     public const float BoxHeight = 170f;
     public const float HeaderHeight = 36f;
     public const float ContentWidth = 600f;
@@ -55,16 +57,16 @@ public static class DailyBuilder
             foreach (var part in parts)
                 if (part != null) part.sizeDelta = size + (part == panel ? Vector2.Zero : new Vector2(2f * UIStyle.RimWidth));
             float top = -UIStyle.TitleHeight - 16f;
-            float side = landscape ? size.X / 4f : 0f;
-            gridArea.anchoredPosition = new Vector2(-side, top);
+            float side = landscape ? LandscapeSideX : 0f;
+            gridArea.anchoredPosition = new Vector2(landscape ? LandscapeGridX : 0f, top);
             objBox.anchoredPosition = new Vector2(0f, top - BoxHeight / 2f);
             boes.anchoredPosition = new Vector2(side, top - BoxHeight / 2f);
             float y = landscape
-                ? top - BoxHeight - 60f
+                ? top - BoxHeight - 80f
                 : top - UIDaily.PortraitTopPadding - HeaderHeight - 8f - UIDaily.Rows * UIDaily.CellPitchY - 50f;
             Place(details, side, y);
-            Place(buttons, side, y - 100f);
-            Place(reminder, side, y - 196f);
+            Place(buttons, side, y - (landscape ? 120f : 100f));
+            Place(reminder, side, y - (landscape ? 236f : 196f));
         };
         daily.layoutPanel(false);
         daily.SetWeekDays();
@@ -181,9 +183,7 @@ public static class DailyBuilder
         rim.color = UIStyle.PanelRim;
         var inner = PanelBuilder.Box(tip.transform, "Face", new Vector2(294f, 114f), Color.White, 14f);
         inner.GetComponent<Image>()!.raycastTarget = false;
-        string key = index == 2 ? "solve every day" : "solve {0} days";
-        var what = Line(tip.transform, "What", 22f, UIStyle.TitleInk, TextAnchor.MiddleCenter, new Vector2(0f, 34f), 280f);
-        what.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Utils.GetLocalizationValue_(key), index == 0 ? DataDaily.MEDAL0_DAYS : DataDaily.MEDAL1_DAYS);
+        daily.uiMedalTipBoxTitle.Add(Line(tip.transform, "What", 22f, UIStyle.TitleInk, TextAnchor.MiddleCenter, new Vector2(0f, 34f), 280f));
         daily.uiMedalTipBoxStatus.Add(Line(tip.transform, "Status", 26f, UIStyle.BodyInk, TextAnchor.MiddleCenter, new Vector2(0f, -2f), 280f));
         daily.uiMedalTipBoxProgress.Add(Line(tip.transform, "Progress", 24f, UIStyle.BodyInk, TextAnchor.MiddleCenter, new Vector2(0f, -36f), 280f));
         tip.SetActive(false);

@@ -42,6 +42,8 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
     public List<GameObject> uiMedalTipBox = new();
     public List<Text> uiMedalTipBoxStatus = new();
     public List<Text> uiMedalTipBoxProgress = new();
+    /// <summary>What each medal asks for, written in the chosen language at every opening.</summary>
+    public List<Text> uiMedalTipBoxTitle = new();
     /// <summary>The three medal icons, bright once their medal is earned in the shown month.</summary>
     public List<UIActiveButton> uiMedalIcons = new();
     /// <summary>The weekday header, Sunday first.</summary>
@@ -115,6 +117,7 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
 
     protected override void BeforeShow()
     {
+        SetWeekDays();
         afterCloseCallback = null;
         uiGetCrown?.Close(false);
         if (Daily.showingYear != 0 && Daily.showingMonth != 0) ShowMonthData(Daily.showingYear, Daily.showingMonth);
@@ -482,10 +485,19 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
 
     private void OnLanguageChanged()
     {
-        for (int i = 0; i < uiWeekDays.Count && i < 7; i++) uiWeekDays[i].text = UppercaseFirst(LanguageCulture.DayName((DayOfWeek)i));
+        SetWeekDays();
         if (gameObject.activeSelf && Daily.showingMonth != 0) ShowMonthData(Daily.showingYear, Daily.showingMonth);
     }
 
-    /// <summary>Writes the weekday header in the chosen language.</summary>
-    public void SetWeekDays() => OnLanguageChanged();
+    /// <summary>Writes the weekday header and the medals' goals in the chosen language.</summary>
+    public void SetWeekDays()
+    {
+        for (int i = 0; i < uiWeekDays.Count && i < 7; i++) uiWeekDays[i].text = UppercaseFirst(LanguageCulture.DayName((DayOfWeek)i));
+        for (int i = 0; i < uiMedalTipBoxTitle.Count; i++)
+        {
+            uiMedalTipBoxTitle[i].text = i == 2
+                ? Utils.GetLocalizationValue_("solve every day")
+                : string.Format(CultureInfo.InvariantCulture, Utils.GetLocalizationValue_("solve {0} days"), i == 0 ? DataDaily.MEDAL0_DAYS : DataDaily.MEDAL1_DAYS);
+        }
+    }
 }
