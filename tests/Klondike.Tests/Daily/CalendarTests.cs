@@ -173,6 +173,23 @@ public sealed class CalendarTests
     }
 
     [Fact]
+    public void The_unlock_play_without_a_video_sends_its_flow_and_plays_the_day()
+    {
+        using var c = new CalendarHost(new DateTime(2026, 8, 12));
+        c.Open();
+        Messenger.Broadcast(MessageDefine.ON_DAILY_ITEM_CLICK, CalendarHost.Cell(2));
+        c.host.Step(2);
+
+        Daily.OnUnlockPlayBtn();
+        c.host.StepSeconds(0.5f);
+
+        Assert.Contains("\"game_daily_not_today\"", Analytics());
+        Assert.Contains(c.host.log.Lines, l => l.Contains("peldora: no rewardedVideo!", StringComparison.Ordinal));
+        Assert.False(Daily.GetDialogActiveSelf());
+        Assert.Equal(new DateTime(2026, 8, 2), c.table.game.gameDateTime);
+    }
+
+    [Fact]
     public void Closing_after_a_win_clears_the_win_screens_flag_and_the_reminder_switch_is_stored()
     {
         using var c = new CalendarHost(new DateTime(2026, 8, 12));
