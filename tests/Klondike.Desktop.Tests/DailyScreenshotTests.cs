@@ -13,11 +13,12 @@ public class DailyScreenshotTests
         [(1, 620), (2, 540), (4, 700), (5, 480), (7, 655), (8, 590), (9, 910), (11, 430), (12, 760), (14, 505), (15, 610), (16, 580)];
 
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("daily-calendar-portrait", 720, 1280, true, "English")]
-    [InlineData("daily-calendar-landscape", 1280, 720, false, "English")]
-    [InlineData("daily-calendar-portrait-ChineseSimplified", 720, 1280, false, "ChineseSimplified")]
-    [InlineData("daily-calendar-landscape-Russian", 1280, 720, true, "Russian")]
-    public void The_calendar_shows_the_crowns_of_the_solved_days(string name, int width, int height, bool tapMedal, string language)
+    [InlineData("daily-calendar-portrait", 720, 1280, "medal", "English")]
+    [InlineData("daily-calendar-landscape", 1280, 720, "", "English")]
+    [InlineData("daily-calendar-portrait-ChineseSimplified", 720, 1280, "", "ChineseSimplified")]
+    [InlineData("daily-calendar-landscape-Russian", 1280, 720, "medal", "Russian")]
+    [InlineData("daily-rules-portrait-French", 720, 1280, "info", "French")]
+    public void The_calendar_shows_the_crowns_of_the_solved_days(string name, int width, int height, string tap, string language)
     {
         var today = DateTime.Now;
         string data = GameProcess.TempDir();
@@ -38,11 +39,11 @@ public class DailyScreenshotTests
         }
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
-        var medal = tapMedal ? MedalPosition(width, height) : (Vector2?)null;
+        var point = tap.Length > 0 ? TapPosition(width, height, tap) : (Vector2?)null;
 
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}", "--open", "daily",
             "--screenshot", shot, "--screenshot-at", "9");
-        if (medal is { } at)
+        if (point is { } at)
         {
             string window = Xdotool.GameWindow();
             Thread.Sleep(7000);
@@ -63,18 +64,18 @@ public class DailyScreenshotTests
             if (r > 200 && g > 130 && g < 200 && b < 90) gold++; // the crowns
         }
         Assert.True(ivory > total * 0.2, $"panel pixels {ivory} of {total}");
-        Assert.True(count == 0 || gold > 200, $"crown pixels {gold}");
+        if (tap != "info") Assert.True(count == 0 || gold > 200, $"crown pixels {gold}");
     }
 
-    /// <summary>The 20-day medal of the calendar, read off a headless copy of the same size.</summary>
-    private static Vector2 MedalPosition(int width, int height)
+    /// <summary>The 20-day medal or the rules button of the calendar, read off a headless copy of the same size.</summary>
+    private static Vector2 TapPosition(int width, int height, string tap)
     {
         using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7 }).Start();
         host.StepSeconds(4f);
         UIBottom.Instance.OnRankBtnClick();
         host.StepSeconds(1f);
         var daily = UIDaily.Instance ?? throw new InvalidOperationException("no calendar");
-        var t = daily.uiMedalIcons[1].transform;
+        var t = tap == "info" ? daily.uiInfoButton!.transform.Find("Face")! : daily.uiMedalIcons[1].transform;
         return HeadlessHost.CanvasToScreen(new Vector2(t.position.X, t.position.Y));
     }
 

@@ -82,6 +82,20 @@ public sealed class CalendarTests
     }
 
     [Fact]
+    public void The_bar_opens_the_calendar_only_once_the_time_service_runs()
+    {
+        using var c = new CalendarHost(new DateTime(2026, 8, 12));
+        NtpClient.Instance.running = -1;
+        UIBottom.Instance.OnRankBtnClick();
+        c.host.StepSeconds(0.5f);
+        Assert.False(Daily.GetDialogActiveSelf());
+        Assert.Equal(0, NtpClient.Instance.running);
+
+        c.Open();
+        Assert.True(Daily.GetDialogActiveSelf());
+    }
+
+    [Fact]
     public void The_previous_month_of_January_is_December_of_the_year_before()
     {
         using var c = new CalendarHost(new DateTime(2027, 1, 5));

@@ -430,13 +430,14 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
 
     public void ShowUIDailyWinMedalAni(int days, Callback? callback)
     {
-        Show(true);
-        afterCloseCallback = callback;
+        // Set before the show, which may complete at once when there is nothing to animate.
         afterShowCallback = () =>
         {
             afterShowCallback = null;
             StartCoroutine(DoShowUIDailyWinMedalAni(days));
         };
+        Show(true);
+        afterCloseCallback = callback;
     }
 
     private IEnumerator DoShowUIDailyWinMedalAni(int days)
