@@ -5,7 +5,7 @@ namespace ArtForge;
 /// <summary>The daily calendar's awards: the gold and the platinum crown, and the three month medals.</summary>
 public sealed class DailyPainter(SKTypeface bold)
 {
-    public const string Folder = "Textures/UI/Daily";
+    public const string Folder = "Textures/Daily";
     public const float CrownWidth = 150f, CrownHeight = 120f, MedalSize = 100f;
     /// <summary>Clear units around each picture, so the atlas's neighbours never bleed into its small mip levels.</summary>
     public const float Margin = 10f;

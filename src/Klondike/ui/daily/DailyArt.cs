@@ -9,9 +9,9 @@ namespace Klondike;
 /// </summary>
 public static class DailyArt
 {
-    public const string CrownSprite = "Textures/UI/Daily/crown_gold";
-    public const string PlatinumCrownSprite = "Textures/UI/Daily/crown_platinum";
-    public const string MedalSprite = "Textures/UI/Daily/medal_";
+    public const string CrownSprite = "Textures/Daily/crown_gold";
+    public const string PlatinumCrownSprite = "Textures/Daily/crown_platinum";
+    public const string MedalSprite = "Textures/Daily/medal_";
 
     public static readonly Color Gold = new(226, 164, 24);
     public static readonly Color Platinum = new(150, 176, 200);
