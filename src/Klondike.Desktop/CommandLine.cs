@@ -16,6 +16,7 @@ public static class CommandLine
           --seed N                seed every random choice (deals, shuffles) for a reproducible run
           --deal ID               play the deal with this number first (1-9999 winning deals,
                                   10000-10365 daily challenges, 20000 and up random deals)
+          --open daily            open the daily calendar once the first deal is dealt
           --size WxH              window size in pixels (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit
           --screenshot-at SECONDS game time after start for the screenshot (default 5)
@@ -58,6 +59,11 @@ public static class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int deal) || deal < 1)
                         return Fail(out error, "--deal needs a deal number, for example 386");
                     options.dealId = deal;
+                    break;
+                case "--open":
+                    var dialog = Next();
+                    if (dialog != GameStartup.OpenDaily) return Fail(out error, "--open needs a dialog name: daily");
+                    options.openDialog = dialog;
                     break;
                 case "--size":
                     var size = Next()?.Split('x', 'X');

@@ -76,6 +76,7 @@ public sealed class DesktopHost : GameHost
         audio ??= RaylibAudio.TryOpen();
         Audio.backend = audio is null ? new NullAudioBackend() : audio;
         GameStartup.requestedDealId = options.dealId;
+        GameStartup.openAtStart = options.openDialog;
     }
 
     /// <summary>Turns the window to a new size; the screen takes it at once so the layout that follows fits it.</summary>

@@ -11,6 +11,13 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
     public long Bytes => writer.Bytes;
     public int Files => writer.Count;
 
+    /// <summary>Only the daily calendar's crowns and medals, leaving every other file as it is.</summary>
+    public void RunDaily(TextWriter log)
+    {
+        new DailyPainter(bold).Write(writer);
+        log.WriteLine($"daily awards: {writer.Count} files, {writer.Bytes / 1024} KiB");
+    }
+
     public void Run(TextWriter log)
     {
         // Generated folders are rebuilt from nothing so a dropped theme leaves no stale files.
@@ -27,6 +34,7 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         }
         long tableStart = writer.Bytes;
         Table();
+        new DailyPainter(bold).Write(writer);
         log.WriteLine($"table sprites: {(writer.Bytes - tableStart) / 1024} KiB");
         var levels = Path.Combine(assets, "Levels");
         Directory.CreateDirectory(levels);

@@ -13,13 +13,14 @@ public static class Program
           --seed N        seed of every random choice (default 1867); the same seed gives the same bytes
           --sheets DIR    also write one contact sheet per theme into DIR (default artifacts/art)
           --no-sheets     skip the contact sheets
+          --only daily    write only the daily calendar's crowns and medals (no sheets)
           --help          show this text
         """;
 
     public static int Main(string[] args)
     {
         string? assets = null, sheets = null;
-        bool noSheets = false;
+        bool noSheets = false, dailyOnly = false;
         ulong seed = 1867;
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,6 +33,11 @@ public static class Program
                     case "--assets": assets = Next(); break;
                     case "--sheets": sheets = Next(); break;
                     case "--no-sheets": noSheets = true; break;
+                    case "--only":
+                        var part = Next();
+                        if (part != "daily") throw new ArgumentException($"--only knows only 'daily', not '{part}'");
+                        dailyOnly = true;
+                        break;
                     case "--seed":
                         var text = Next();
                         if (!ulong.TryParse(text, out seed)) throw new ArgumentException($"--seed wants a whole number, not '{text}'");
@@ -61,6 +67,11 @@ public static class Program
             return 1;
         }
         var forge = new AssetForge(assets, seed, bold, regular);
+        if (dailyOnly)
+        {
+            forge.RunDaily(Console.Out);
+            return 0;
+        }
         forge.Run(Console.Out);
         if (!noSheets)
         {

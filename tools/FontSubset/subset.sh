@@ -32,6 +32,8 @@ points |= set(range(0x410, 0x450)) | {0x401, 0x451}  # Russian, likewise
 points |= set(range(0x3000, 0x3040)) - set(range(0x3031, 0x3036))  # CJK punctuation, without the tall vertical marks
 points |= set(range(0xFF01, 0xFF5F))       # fullwidth forms
 points |= {0x30FB, 0x30FC, 0xFF65}         # katakana middle dot, long vowel mark, halfwidth dot
+# The calendar's month and weekday names come from the language's culture, not from the table.
+points |= {ord(ch) for ch in "一二三四五六七八九十月日周週星期曜火水木金土年"}
 for row in rows[1:]:
     for c in columns:
         if c < len(row):

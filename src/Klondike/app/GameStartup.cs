@@ -10,11 +10,24 @@ public static class GameStartup
     /// <summary>A deal id from the command line ("--deal ID"); the first deal of the run plays it instead of the pick.</summary>
     public static int? requestedDealId;
 
+    /// <summary>A dialog from the command line ("--open daily") to open once the first deal is on the table.</summary>
+    public static string? openAtStart;
+
+    public const string OpenDaily = "daily";
+
     public static void Run()
     {
         Font.Default = Resources.LoadFont("Fonts/DejaVuSans");
         Font.Fallback = Resources.LoadFont("Fonts/NotoSansCJK-Subset");
         SceneManager.Register(MainScene, Klondike.MainScene.Build);
         SceneManager.LoadScene(MainScene);
+        if (openAtStart == OpenDaily) Scheduler.Start(OpenCalendarWhenDealt());
+    }
+
+    private static System.Collections.IEnumerator OpenCalendarWhenDealt()
+    {
+        while (GameControl.gameControl is not { gameInit: false, autoPlaying: false }) yield return null;
+        yield return new WaitForSeconds(0.5f);
+        UIControl.uiControl?.uiBottom?.OnRankBtnClick();
     }
 }

@@ -137,6 +137,11 @@ public sealed class BarTests
         UIGameWin.Instance!.Show(true);
         Assert.True(Ui.OnEscapeKeyDown());
         Assert.False(UIGameWin.Instance.gameObject.activeSelf);
+        // Confirming a win without an award opens the daily calendar, which keeps the back key too.
+        Assert.True(Ui.uiDaily!.GetDialogActiveSelf());
+        Assert.True(Ui.OnEscapeKeyDown());
+        Ui.uiDaily.Close(false);
+        t.host.Step(2);
         Assert.False(Ui.OnEscapeKeyDown());
     }
 

@@ -78,6 +78,9 @@ public sealed class StartTests
         t.Keys(KeyCode.Escape);
         Assert.False(UIGameWin.Instance.gameObject.activeSelf);
         Assert.False(t.host.quitRequested);
+        // The win's confirm opened the daily calendar; once it is closed, the back key asks to quit.
+        UIControl.uiControl!.uiDaily!.Close(false);
+        t.Settle();
         t.Keys(KeyCode.Escape);
         Assert.True(t.host.quitRequested);
     }

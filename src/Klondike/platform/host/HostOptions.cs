@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>A numbered deal to play first instead of the library's pick.</summary>
     public int? dealId;
 
+    /// <summary>A dialog to open once the first deal is dealt ("daily"); none by default.</summary>
+    public string? openDialog;
+
     public string? screenshotPath;
 
     /// <summary>Game seconds after start at which the screenshot is taken.</summary>

@@ -5,6 +5,7 @@ namespace Klondike.Platform;
 /// <summary>
 /// Text in its rectangle: one or more lines (explicit "\n" and, with <see cref="wrap"/>, word wrapping),
 /// aligned by <see cref="alignment"/>. Lines are laid out again only when the text or the box changes.
+/// "&lt;color=#rrggbb&gt;…&lt;/color&gt;" tags colour the text between them; they are not drawn.
 /// </summary>
 public class Text : Graphic
 {
@@ -12,6 +13,12 @@ public class Text : Graphic
     private bool wide;
     private readonly List<string> lines = new();
     private readonly List<float> widths = new();
+    // Rich text: the text without its tags, its coloured spans, and per line the first of its drawn runs.
+    private string plain = "";
+    private readonly List<ColorSpan> spans = new();
+    private readonly List<int> lineStarts = new();
+    private readonly List<int> lineRuns = new();
+    private readonly List<Run> runs = new();
     private string? laidText;
     private float laidSize, laidWidth;
     private Font? laidFont;
@@ -60,6 +67,7 @@ public class Text : Graphic
         laidWidth = box.width;
         laidFont = drawFont;
         laidWrap = wrap;
+        RichText.Parse(textValue, spans, out plain);
         float size = fontSize;
         Split(size, box.width);
         if (bestFit && box.width > 0f)
@@ -73,26 +81,68 @@ public class Text : Graphic
             }
         }
         laidSize = size;
+        BuildRuns(size);
     }
 
     private void Split(float size, float maxWidth)
     {
         lines.Clear();
         widths.Clear();
+        lineStarts.Clear();
         var m = Screen.textMeasurer;
-        foreach (var raw in textValue.Split('\n'))
+        int offset = 0;
+        foreach (var raw in plain.Split('\n'))
         {
             if (!wrap || maxWidth <= 0f || m.Measure(laidFont, raw, size) <= maxWidth)
             {
                 lines.Add(raw);
                 widths.Add(m.Measure(laidFont, raw, size));
-                continue;
+                lineStarts.Add(offset);
             }
-            WrapLine(raw, size, maxWidth, m);
+            else
+            {
+                WrapLine(raw, offset, size, maxWidth, m);
+            }
+            offset += raw.Length + 1;
         }
     }
 
-    private void WrapLine(string raw, float size, float maxWidth, ITextMeasurer m)
+    /// <summary>Cuts each line at the coloured spans' edges into runs placed by the width of what comes before.</summary>
+    private void BuildRuns(float size)
+    {
+        runs.Clear();
+        lineRuns.Clear();
+        if (spans.Count == 0) return;
+        var m = Screen.textMeasurer;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            lineRuns.Add(runs.Count);
+            string line = lines[i];
+            int start = lineStarts[i], end = start + line.Length;
+            int at = start;
+            while (at < end)
+            {
+                int cut = end;
+                Color? tint = null;
+                foreach (var span in spans)
+                {
+                    if (span.start <= at && span.end > at)
+                    {
+                        tint = span.color;
+                        cut = Math.Min(cut, span.end);
+                    }
+                    else if (span.start > at) cut = Math.Min(cut, span.start);
+                }
+                string piece = line[(at - start)..(cut - start)];
+                float left = at == start ? 0f : m.Measure(laidFont, line[..(at - start)], size);
+                runs.Add(new Run(piece, left, m.Measure(laidFont, piece, size), tint));
+                at = cut;
+            }
+        }
+        lineRuns.Add(runs.Count);
+    }
+
+    private void WrapLine(string raw, int offset, float size, float maxWidth, ITextMeasurer m)
     {
         // Break at spaces; text without spaces (Chinese, Japanese) breaks between characters.
         bool spaced = raw.Contains(' ');
@@ -108,8 +158,11 @@ public class Text : Graphic
                 end = next;
             }
             if (lastFit <= start) lastFit = Math.Max(start + 1, end);
+            int lead = start;
+            while (lead < lastFit && raw[lead] == ' ') lead++;
             var line = raw[start..lastFit].Trim();
             lines.Add(line);
+            lineStarts.Add(offset + lead);
             widths.Add(m.Measure(laidFont, line, size));
             start = lastFit;
             while (start < raw.Length && raw[start] == ' ') start++;
@@ -151,6 +204,11 @@ public class Text : Graphic
             float left = col switch { 0 => box.x, 1 => box.x + (box.width - w) / 2f, _ => box.xMax - w };
             // Each line box's top-left corner, with the glyphs centred in the line height.
             float lineTop = top - i * lineH - (lineH - laidSize) / 2f;
+            if (lineRuns.Count > 0)
+            {
+                EmitRuns(ctx, m, i, left, lineTop, sx, sy, rotation, tint, opacity);
+                continue;
+            }
             var p = Vector2.Transform(new Vector2(left, lineTop), m);
             ctx.list.Add(new DrawCommand
             {
@@ -167,4 +225,31 @@ public class Text : Graphic
             });
         }
     }
+
+    private void EmitRuns(RenderContext ctx, in Matrix3x2 m, int line, float left, float lineTop, float sx, float sy, float rotation, Color tint,
+        float opacity)
+    {
+        for (int r = lineRuns[line]; r < lineRuns[line + 1]; r++)
+        {
+            var run = runs[r];
+            if (run.text.Length == 0) continue;
+            var ink = run.color is { } c ? new Color(c.r, c.g, c.b, (byte)(c.a * this.color.a / 255)).WithOpacity(opacity) : tint;
+            var p = Vector2.Transform(new Vector2(left + run.left, lineTop), m);
+            ctx.list.Add(new DrawCommand
+            {
+                kind = DrawKind.Text,
+                resource = laidFont?.id ?? 0,
+                x = p.X,
+                y = p.Y,
+                width = run.width * sx,
+                height = laidSize * sy,
+                rotation = rotation,
+                color = ink,
+                text = run.text,
+                fontSize = laidSize * sy,
+            });
+        }
+    }
+
+    private readonly record struct Run(string text, float left, float width, Color? color);
 }

@@ -1,3 +1,5 @@
+using Klondike.Platform;
+
 namespace Klondike;
 
 /// <summary>Pause, resume and banner calls of the ad SDK; nothing to do without ad networks.</summary>
@@ -7,7 +9,16 @@ public static class AdSdk
 
     public static void OnResume() { }
 
-    public static void ShowBanner() { }
+    /// <summary>Whether the banner was last asked to show; the layout's moves are checked against it.</summary>
+    public static bool bannerShown { get; private set; }
 
-    public static void HideBanner() { }
+    public static void ShowBanner() => bannerShown = true;
+
+    public static void HideBanner() => bannerShown = false;
+
+    /// <summary>No ad network serves rewarded videos here.</summary>
+    public static bool canWatchVideo() => false;
+
+    /// <summary>Never finishes: without an ad network there is no video; callers check <see cref="canWatchVideo"/> first.</summary>
+    public static void ShowRewardedVideo(Action onFinished) => Log.Warning("AdSdk: no rewarded video to show");
 }

@@ -60,12 +60,14 @@ public static class UIStyle
     public const string IconEdit = "\u270E";
     public const string IconSound = "\u266A";
     public const string IconSpade = "\u2660";
+    public const string IconPrev = "\u25C0";
+    public const string IconCircle = "\u25CB";
 
     /// <summary>The icon glyphs outside plain ASCII, for hosts that rasterise a fixed set of glyphs.</summary>
     public static readonly IReadOnlyList<int> IconCodepoints =
     [
         0x2699, 0x21BA, 0x21BB, 0x2715, 0x2713, 0x25B6, 0x21A9, 0x2139, 0x2302, 0x2630, 0x2605, 0x265B, 0x2691,
-        0x270E, 0x266A, 0x2660,
+        0x270E, 0x266A, 0x2660, 0x25C0, 0x25CB,
     ];
 
     public static Font? RegularFont => Resources.LoadFont(RegularFontPath) ?? Font.Default;

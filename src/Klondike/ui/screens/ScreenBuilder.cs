@@ -28,6 +28,7 @@ public static class ScreenBuilder
         option.uiLanguage = OptionsBuilder.BuildLanguage(canvas);
         option.uiTheme = control.uithemes = ThemeBuilder.Build(canvas);
         control.uiOption = control.uiBottom.uiOption = option;
+        control.uiDaily = control.uiBottom.uiDaily = DailyBuilder.Build(canvas);
         control.uiBottom.UItheme = control.uithemes;
         control.uiBottom.uiDailyNotice = DailyNoticeBuilder.Build(canvas);
         game.uiBottomGo = control.uiBottom.gameObject;

@@ -185,8 +185,12 @@ public sealed class UIBottom : UIDialog
         game.UndoMove();
     }
 
-    /// <summary>The daily calendar comes later; the button opens its stand-in.</summary>
-    public void OnRankBtnClick() => ShowDialog(uiDaily);
+    /// <summary>Opens the daily calendar once the time service is ready; otherwise says so and syncs again.</summary>
+    public void OnRankBtnClick()
+    {
+        if (!NtpClient.ReadyOrResync()) return;
+        ShowDialog(uiDaily);
+    }
 
     private void FlipToggle()
     {
@@ -387,14 +391,15 @@ public sealed class UIBottom : UIDialog
         if (GetDialogActiveSelf()) ShowDevAdButton();
     }
 
-    /// <summary>The medal and crown animations belong to the daily calendar, which comes later.</summary>
+    /// <summary>A daily win's medal plays in the calendar.</summary>
     private void OnDailyMedal(int days)
     {
-        if (GetDialogActiveSelf()) Log.Info("UIBottom: daily medal animation for " + days + " days; no calendar yet");
+        if (GetDialogActiveSelf() && uiDaily is UIDaily daily) daily.ShowUIDailyWinMedalAni(days, () => { });
     }
 
+    /// <summary>A daily win's crown lands on its day in the calendar.</summary>
     private void OnDailyCrown(DateTime day, bool topScore)
     {
-        if (GetDialogActiveSelf()) Log.Info("UIBottom: daily crown animation for day " + day.Day + "; no calendar yet");
+        if (GetDialogActiveSelf() && uiDaily is UIDaily daily) daily.ShowUIDailyWinCrownAni(day, topScore, () => { });
     }
 }

@@ -79,6 +79,8 @@ public sealed class UIControl : Behaviour
     public void Init()
     {
         deviceEvent ??= gameObject.GetComponent<DeviceEvent>() ?? gameObject.AddComponent<DeviceEvent>();
+        // The calendar follows every layout change from the first, open or not.
+        (uiDaily as UIDaily)?.Init();
         int setting = GameSetting.Instance.orientation;
         ChangeOrientation(setting == Orientation.auto ? Orientation.portrait : setting);
         // Watching starts from the orientation just laid out, so a window of the other shape is noticed at once.

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Klondike.Platform;
+
+namespace Klondike.Desktop.Tests;
+
+/// <summary>The daily calendar with solved days, in both layouts, saved for a person to look at.</summary>
+[Collection("Window")]
+public class DailyScreenshotTests
+{
+    // Solved days of this month before today, with their scores; the 9th holds the month's best.
+    private static readonly (int day, int score)[] Solved =
+        [(1, 620), (2, 540), (4, 700), (5, 480), (7, 655), (8, 590), (9, 910), (11, 430), (12, 760), (14, 505), (15, 610), (16, 580)];
+
+    [DesktopTheory(Needs = "xdotool")]
+    [InlineData("daily-calendar-portrait", 720, 1280, "medal", "English")]
+    [InlineData("daily-calendar-landscape", 1280, 720, "", "English")]
+    [InlineData("daily-calendar-portrait-ChineseSimplified", 720, 1280, "", "ChineseSimplified")]
+    [InlineData("daily-calendar-landscape-Russian", 1280, 720, "medal", "Russian")]
+    [InlineData("daily-rules-portrait-French", 720, 1280, "info", "French")]
+    public void The_calendar_shows_the_crowns_of_the_solved_days(string name, int width, int height, string tap, string language)
+    {
+        var today = DateTime.Now;
+        string data = GameProcess.TempDir();
+        int count = 0;
+        using (var store = PreferenceStore.OpenInFolder(data))
+        {
+            store.SetString("language", language);
+            var scores = new int[31];
+            foreach (var (day, score) in Solved)
+            {
+                if (day >= today.Day) continue;
+                scores[day - 1] = score;
+                count++;
+            }
+            store.SetString(DataDaily.GetKeyName(today.Year, today.Month), "[" + string.Join(",", scores) + "]");
+            store.SetString(DataDaily.ALL_TIME_CROWN_KEY, (count + 23).ToString(CultureInfo.InvariantCulture));
+            store.Flush();
+        }
+        string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
+        File.Delete(shot);
+        var point = tap.Length > 0 ? TapPosition(width, height, tap) : (Vector2?)null;
+
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}", "--open", "daily",
+            "--screenshot", shot, "--screenshot-at", "9");
+        if (point is { } at)
+        {
+            string window = Xdotool.GameWindow();
+            Thread.Sleep(7000);
+            Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
+                "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+        }
+        Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
+        Assert.Equal(0, game.ExitCode);
+
+        var png = PngImage.Load(shot);
+        int ivory = 0, gold = 0, total = 0;
+        for (int y = 0; y < png.height; y += 2)
+        for (int x = 0; x < png.width; x += 2)
+        {
+            var (r, g, b) = png.Pixel(x, y);
+            total++;
+            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++;
+            if (r > 200 && g > 130 && g < 200 && b < 90) gold++; // the crowns
+        }
+        Assert.True(ivory > total * 0.2, $"panel pixels {ivory} of {total}");
+        if (tap != "info") Assert.True(count == 0 || gold > 200, $"crown pixels {gold}");
+    }
+
+    /// <summary>The 20-day medal or the rules button of the calendar, read off a headless copy of the same size.</summary>
+    private static Vector2 TapPosition(int width, int height, string tap)
+    {
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7 }).Start();
+        host.StepSeconds(4f);
+        UIBottom.Instance.OnRankBtnClick();
+        host.StepSeconds(1f);
+        var daily = UIDaily.Instance ?? throw new InvalidOperationException("no calendar");
+        var t = tap == "info" ? daily.uiInfoButton!.transform.Find("Face")! : daily.uiMedalIcons[1].transform;
+        return HeadlessHost.CanvasToScreen(new Vector2(t.position.X, t.position.Y));
+    }
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}
