@@ -61,16 +61,7 @@ public sealed class WinScreenTests
     public void A_won_deal_is_recorded_shown_and_a_new_best_holds_the_buttons_for_a_second()
     {
         using var t = Host();
-        var piles = new Dictionary<int, (CardBase, bool)[]>();
-        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
-        for (int i = 0; i < 4; i++)
-            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
-        var king = t.Card(S.Clubs, 13);
-        piles[9] = [(king, true)];
-        piles[6] = [];
-        t.Layout(piles);
-
-        t.Tap(king);
+        WinWithOneTap(t);
 
         Assert.True(Win.IsShow());
         var best = TotalStats.Instance.GetDraw1Stats();
@@ -99,6 +90,20 @@ public sealed class WinScreenTests
         Win.OnConfrimBtn();
         Assert.False(Win.IsShow());
         Assert.True(UIGameWin.gameload);
+    }
+
+    /// <summary>Lays out 51 cards on the foundations and the king of clubs alone in a column, then taps it home.</summary>
+    internal static void WinWithOneTap(TableHost t)
+    {
+        var piles = new Dictionary<int, (CardBase, bool)[]>();
+        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
+        for (int i = 0; i < 4; i++)
+            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
+        var king = t.Card(S.Clubs, 13);
+        piles[9] = [(king, true)];
+        piles[6] = [];
+        t.Layout(piles);
+        t.Tap(king);
     }
 
     [Theory]

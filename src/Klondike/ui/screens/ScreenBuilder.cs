@@ -22,7 +22,11 @@ public static class ScreenBuilder
         control.uiTop = BuildTop(canvas);
         game.uiTop = control.uiTop;
         game.uiTopGo = control.uiTop.gameObject;
+        // The bar wires its statistics handler to the menu as it wakes; the menu then draws over the bar.
+        var menu = GameMenuBuilder.Build(canvas);
+        control.uiGameTipBox = menu;
         control.uiBottom = BuildBottom(canvas, control);
+        menu.transform.SetAsLastSibling();
         // Built after the bar, so they draw over it; the lists the options panel opens come last.
         var option = OptionsBuilder.BuildOption(canvas);
         option.uiLanguage = OptionsBuilder.BuildLanguage(canvas);

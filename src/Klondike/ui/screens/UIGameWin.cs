@@ -205,7 +205,7 @@ public sealed class UIGameWin : Behaviour
         }
         else
         {
-            UIBottom.Instance.OnRankBtnClick();
+            UIControl.uiControl?.ShowDailyCalendar();
         }
         gameload = true;
         Show(false);
