@@ -16,7 +16,8 @@ public class MenuScreenshotTests
         string data = GameProcess.TempDir();
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
-        var (button, box) = Points(width, height);
+        // A headless start on the same store first, so the window is not the first start and the daily border shows.
+        var (button, box) = Points(width, height, data);
 
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
             "--screenshot", shot, "--screenshot-at", "8");
@@ -40,9 +41,9 @@ public class MenuScreenshotTests
     }
 
     /// <summary>The game button's screen point and the menu panel's screen box (left, top, right, bottom), from a headless copy.</summary>
-    private static (Vector2 button, Vector4 box) Points(int width, int height)
+    private static (Vector2 button, Vector4 box) Points(int width, int height, string data)
     {
-        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7 }).Start();
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7, dataDir = data }).Start();
         host.StepSeconds(4f);
         var bottom = GameObject.FindObjectOfType<UIBottom>() ?? throw new InvalidOperationException("no bottom bar");
         var button = At(bottom.uiGameBtn!.transform.Find("Face")!.position);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Klondike.Platform;
 using Klondike.Tests.Table;
 using Peldora;
@@ -139,7 +140,7 @@ public sealed class WinScreenTests
     }
 
     [Fact]
-    public void A_theme_unlocked_by_this_win_waits_to_be_collected_and_is_then_taken_into_use()
+    public void A_theme_unlocked_by_this_win_jumps_out_waits_to_be_collected_and_is_then_taken_into_use()
     {
         using var t = Host();
         var theme = new Theme { id = 42, deal = 7 };
@@ -147,17 +148,81 @@ public sealed class WinScreenTests
         DataStatistics.Instance.dataSave.winTimes = 7;
         int changed = 0;
         Messenger.AddListener(MessageDefine.THEME_CHANGED, () => changed++);
+        var tile = Win.anim!.transform;
 
         Won(t, 100, 60, 200);
         t.host.StepSeconds(1.1f);
-
         Assert.Equal("7/7", Win.rateOfProgress_text!.text);
-        Assert.True(Win.uiCollectBtn!.gameObject.activeSelf);
         Assert.Equal(42, Win.themeId);
-        Win.CollectClicck();
+        Assert.Equal(42, Win.item!.themeId);
+        var rest = tile.localPosition;
+        Assert.False(Win.uiCollectBtn!.gameObject.activeInHierarchy);
+
+        // A second later the tile jumps out with the button; the button answers once it has landed.
+        while (!Win.anim.IsPlaying(WinScreenAnimation.CollectTheme)) t.host.Step();
+        Assert.True(Win.uiCollectBtn.gameObject.activeInHierarchy);
+        Win.uiCollectBtn.Press();
+        Win.uiNewGameBtn!.Press();
+        Assert.NotEqual(42, GameSetting.Instance.themeId);
+        Assert.True(Win.IsShow());
+        t.host.StepSeconds(0.8f);
+        Assert.True(tile.localPosition.Y > rest.Y + 100f);
+        Assert.Equal(WinScreenAnimation.TileShownScale, tile.localScale.X, 3);
+
+        Win.uiCollectBtn.Press();
         Assert.Equal(42, GameSetting.Instance.themeId);
         Assert.True(changed >= 1);
         Assert.True(Win.checkObj!.activeSelf);
-        Assert.False(Win.uiCollectBtn.gameObject.activeSelf);
+        Assert.False(Win.uiCollectBtn.gameObject.activeInHierarchy);
+        Assert.Equal(WinScreenAnimation.CollectOut, Win.anim.GetCurrentStateName());
+        t.host.StepSeconds(0.6f);
+        TableHost.Near(rest, tile.localPosition);
+        Assert.Equal(WinScreenAnimation.TileRestScale, tile.localScale.X, 3);
+        // Collected, the next deal may start.
+        Win.uiNewGameBtn.Press();
+        Assert.False(Win.IsShow());
+    }
+
+    [Fact]
+    public void Past_the_last_theme_the_bar_is_full_and_no_tile_shows()
+    {
+        using var t = Host();
+        ThemeManager.Instance.themes = [new Theme { id = 1, deal = 0 }, new Theme { id = 2, deal = 5 }];
+        DataStatistics.Instance.dataSave.winTimes = 8;
+        Won(t, 100, 60, 200);
+        t.host.StepSeconds(1.1f);
+        Assert.Equal(-1, Win.themeId);
+        Assert.False(Win.anim!.gameObject.activeSelf);
+        Assert.Equal(UIGameWin.ProgressWidth, ((RectTransform)Win.rateOfProgress_image!.transform).sizeDelta.X, 2);
+        Win.uiNewGameBtn!.Press();
+        Assert.False(Win.IsShow());
+    }
+
+    [Fact]
+    public void Showing_the_screen_plays_its_celebration_which_ends_in_the_built_pose()
+    {
+        using var t = Host();
+        Win.Show(true);
+        Assert.NotEmpty(Win.celebration);
+        Assert.All(Win.celebration, a => Assert.True(a.IsPlaying(WinScreenAnimation.Celebrate), a.gameObject.name));
+        var title = Win.label!.transform;
+        Assert.True(title.opacity < 0.5f);
+        t.host.StepSeconds(1f);
+        Assert.All(Win.celebration, a => Assert.False(a.isPlaying, a.gameObject.name));
+        Assert.Equal(1f, title.localScale.X, 3);
+        Assert.Equal(1f, title.opacity, 3);
+        Assert.Equal(Vector3.Zero, Win.uiScore!.transform.parent!.localPosition);
+        Win.Show(false);
+    }
+
+    [Fact]
+    public void The_rankings_open_only_where_the_screen_has_them()
+    {
+        using var t = Host();
+        Win.ShowRinking();
+        var list = ScreenBuilder.Placeholder<UIDialog>(UIControl.uiControl!.uiRoot!.transform, "UIRinkingList", "statistics");
+        UIControl.uiControl.uiRinkingList = list;
+        Win.ShowRinking();
+        Assert.True(list.GetDialogActiveSelf());
     }
 }

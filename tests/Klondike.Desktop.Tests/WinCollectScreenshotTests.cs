@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Klondike.Platform;
+
+namespace Klondike.Desktop.Tests;
+
+/// <summary>
+/// The win that unlocks a theme, in the window: a saved game one card from the win and four wins behind the
+/// player, the last card tapped home, and the win screen offering the new theme, saved for a person to look at.
+/// </summary>
+[Collection("Window")]
+public class WinCollectScreenshotTests
+{
+    private const int Width = 720, Height = 1280;
+
+    [DesktopFact(Needs = "xdotool")]
+    public void The_fifth_win_offers_the_theme_it_unlocks()
+    {
+        string data = GameProcess.TempDir();
+        string shot = Path.Combine(GameProcess.ScreenshotFolder, "win-collect.png");
+        File.Delete(shot);
+        var king = SaveOneFromTheWin(data, wins: 4);
+
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{Width}x{Height}",
+            "--screenshot", shot, "--screenshot-at", "11");
+        string window = Xdotool.GameWindow();
+        Thread.Sleep(5000);
+        Xdotool.Run("mousemove", "--window", window, I(king.X), I(king.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
+            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+        Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
+        Assert.Equal(0, game.ExitCode);
+        string log = File.ReadAllText(Path.Combine(data, "klondike.log"));
+        Assert.Contains("currentStatus = ", log);
+        Assert.DoesNotContain("Exception", log);
+
+        // The accent of the collect button: a good patch of its amber face.
+        var png = PngImage.Load(shot);
+        int amber = 0;
+        for (int y = 0; y < png.height; y += 2)
+        for (int x = 0; x < png.width; x += 2)
+        {
+            var (r, g, b) = png.Pixel(x, y);
+            if (r > 220 && g > 160 && g < 200 && b < 90) amber++;
+        }
+        Assert.True(amber > 400, $"collect button pixels {amber}");
+    }
+
+    /// <summary>
+    /// Lays out a headless game on the same store: 51 cards home and the king of clubs alone in the first column,
+    /// with <paramref name="wins"/> wins on record, and saves it as a game in progress. Gives the king's screen point.
+    /// </summary>
+    private static Vector2 SaveOneFromTheWin(string data, int wins)
+    {
+        using var host = new HeadlessHost(new HostOptions { width = Width, height = Height, seed = 7, dataDir = data }).Start();
+        var game = GameControl.gameControl ?? throw new InvalidOperationException("no game");
+        for (int i = 0; i < 600 && (game.gameInit || game.autoPlaying); i++) host.Step();
+        host.Step(30);
+        foreach (var slot in MoveRule.Instance.allCardSlot) slot.Clear();
+        game.ResetCardsState();
+        MoveHistory.Instance.Clear();
+        var suits = new[] { CardBase.Suit.Diamonds, CardBase.Suit.Hearts, CardBase.Suit.Spades, CardBase.Suit.Clubs };
+        for (int s = 0; s < 4; s++)
+            for (int rank = 1; rank <= (s == 3 ? 12 : 13); rank++)
+                Place(game, game.cardSiteList[s], suits[s], rank);
+        var king = Place(game, game.cardAnchorList[0], CardBase.Suit.Clubs, 13);
+        king.clickable = true;
+        foreach (var slot in MoveRule.Instance.allCardSlot) slot.SetRefresh();
+        host.Step(30);
+        Stats.Instance.moves = 120;
+        Stats.Instance.score = 640;
+        var record = DataStatistics.Instance.dataSave;
+        record.winTimes = wins;
+        // Wins count only with a first-start stamp above 0, and the stamp (the clock's second) can be 0.
+        if (record.firstTimestamp <= 0) record.firstTimestamp = 1;
+        DataStatistics.Instance.Save();
+        game.SaveGameState();
+        var p = king.transform.position;
+        return HeadlessHost.WorldToScreen(p);
+    }
+
+    private static CardBase Place(GameControl game, CardSlot slot, CardBase.Suit suit, int rank)
+    {
+        var card = game.deck.Find(c => c.suit == suit && c.rank == rank)!;
+        card.Show(true);
+        card.Flip(true, false);
+        slot.AddCards(new List<CardBase> { card }, -1);
+        return card;
+    }
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}
