@@ -27,7 +27,7 @@ public sealed class GameMenuTests
     }
 
     /// <summary>A calendar stand-in, so the test sees whether the calendar was asked to open.</summary>
-    private static UIDialog Calendar()
+    internal static UIDialog Calendar()
     {
         var calendar = ScreenBuilder.Placeholder<UIDialog>(Ui.uiRoot!.transform, "UIDaily", "daily challenge");
         Ui.uiDaily = calendar;
@@ -186,6 +186,16 @@ public sealed class GameMenuTests
         Assert.Equal(opens, calendar.GetDialogActiveSelf());
         Assert.Equal(0, NtpClient.Instance.running);
         UIGameWin.gameload = false;
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_menu()
+    {
+        using var t = new TableHost();
+        Open(t);
+        Assert.True(Ui.OnEscapeKeyDown());
+        t.host.Step(30);
+        Assert.False(Menu.GetDialogActiveSelf());
     }
 
     [Fact]

@@ -130,13 +130,16 @@ public sealed class WinScreenTests
         Assert.Equal([message], heard);
         Assert.True(DataDaily.Instance.Solved(2019, 7, 15));
 
-        // The same day again, with today's seven-day entry already there: no reward.
+        // The same day again, with today's seven-day entry already there: no reward, and the calendar opens.
         heard.Clear();
+        var calendar = GameMenuTests.Calendar();
         Won(t, 200, 90, 160);
         Assert.False(Win.playGetCrownAni);
         t.host.StepSeconds(1.1f);
         Win.OnConfrimBtn();
         Assert.Empty(heard);
+        t.host.Step(30);
+        Assert.True(calendar.GetDialogActiveSelf());
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Klondike;
 
 /// <summary>
 /// Builds the game screen's frame on the interface canvas: the top bar, the bottom bar with its seats and
-/// sidebars, the hint frame, the auto-complete prompt and the options and theme dialogs the bar buttons open.
+/// sidebars, the new-game menu, the hint frame, the auto-complete prompt and the options and theme dialogs the bar
+/// buttons open.
 /// </summary>
 public static class ScreenBuilder
 {
