@@ -11,17 +11,17 @@ namespace Klondike.Desktop.Tests;
 [Collection("Window")]
 public class WinCollectScreenshotTests
 {
-    private const int Width = 720, Height = 1280;
-
-    [DesktopFact(Needs = "xdotool")]
-    public void The_fifth_win_offers_the_theme_it_unlocks()
+    [DesktopTheory(Needs = "xdotool")]
+    [InlineData("win-collect", 720, 1280)]
+    [InlineData("win-collect-landscape", 1280, 720)]
+    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height)
     {
         string data = GameProcess.TempDir();
-        string shot = Path.Combine(GameProcess.ScreenshotFolder, "win-collect.png");
+        string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
-        var king = SaveOneFromTheWin(data, wins: 4);
+        var king = SaveOneFromTheWin(data, wins: 4, width, height);
 
-        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{Width}x{Height}",
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
             "--screenshot", shot, "--screenshot-at", "11");
         string window = Xdotool.GameWindow();
         Thread.Sleep(5000);
@@ -49,9 +49,9 @@ public class WinCollectScreenshotTests
     /// Lays out a headless game on the same store: 51 cards home and the king of clubs alone in the first column,
     /// with <paramref name="wins"/> wins on record, and saves it as a game in progress. Gives the king's screen point.
     /// </summary>
-    private static Vector2 SaveOneFromTheWin(string data, int wins)
+    private static Vector2 SaveOneFromTheWin(string data, int wins, int width, int height)
     {
-        using var host = new HeadlessHost(new HostOptions { width = Width, height = Height, seed = 7, dataDir = data }).Start();
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7, dataDir = data }).Start();
         var game = GameControl.gameControl ?? throw new InvalidOperationException("no game");
         for (int i = 0; i < 600 && (game.gameInit || game.autoPlaying); i++) host.Step();
         host.Step(30);

@@ -218,6 +218,25 @@ public sealed class WinScreenTests
         Win.Show(false);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_panel_fits_the_screen_in_both_layouts(int width, int height)
+    {
+        using var t = new TableHost(width, height);
+        Win.Show(true);
+        t.host.Step(60);
+        var rim = (RectTransform)Win.fit!.Find("Rim")!;
+        float top = rim.TransformPoint(new Vector3(0f, rim.rect.y + rim.rect.height, 0f)).Y;
+        float bottom = rim.TransformPoint(new Vector3(0f, rim.rect.y, 0f)).Y;
+        float half = ((RectTransform)Win.transform).size.Y / 2f;
+        Assert.InRange(top, 0f, half);
+        Assert.InRange(bottom, -half, 0f);
+        float full = WinScreenBuilder.PanelSize.Y + 2f * UIStyle.RimWidth;
+        Assert.Equal(height > width ? full : 2f * half - 2f * UIGameWin.FitMargin, top - bottom, 1);
+        Win.Show(false);
+    }
+
     [Fact]
     public void The_rankings_open_only_where_the_screen_has_them()
     {

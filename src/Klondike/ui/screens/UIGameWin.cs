@@ -47,6 +47,11 @@ public sealed class UIGameWin : Behaviour
     /// <summary>Played with "Celebrate" each time the screen shows.</summary>
     public List<Animator> celebration = new();
     public Animator? newRecordAnim;
+    /// <summary>Scales the panel down where the screen is shorter than it.</summary>
+    public Transform? fit;
+
+    /// <summary>Space kept free above and below the panel when it has to shrink.</summary>
+    public const float FitMargin = 12f;
 
     private Routine? waitRoutine, collectRoutine;
 
@@ -71,11 +76,23 @@ public sealed class UIGameWin : Behaviour
 
     public bool IsShow() => gameObject.activeSelf;
 
+    /// <summary>Follows the screen's height, which changes with the layout and the window.</summary>
+    protected internal override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (fit == null || transform is not RectTransform rt) return;
+        float needed = WinScreenBuilder.PanelSize.Y + 2f * UIStyle.RimWidth;
+        float scale = MathF.Min(1f, (rt.size.Y - 2f * FitMargin) / needed);
+        if (fit.localScale.X != scale) fit.localScale = new Vector3(scale, scale, 1f);
+    }
+
     public void Show(bool show)
     {
         uiNewRecord?.SetActive(false);
         gameObject.SetActive(show);
         if (!show) return;
+        Fit();
         AudioSourcePool.Instance.PlaySound(VictorySound);
         foreach (var a in celebration) a.Play(WinScreenAnimation.Celebrate);
     }

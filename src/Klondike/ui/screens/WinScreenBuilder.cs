@@ -22,10 +22,14 @@ public static class WinScreenBuilder
         var dimRt = (RectTransform)dim.transform;
         dimRt.anchorMin = Vector2.Zero;
         dimRt.anchorMax = Vector2.One;
-        var rim = PanelBuilder.Box(go.transform, "Rim", PanelSize + new Vector2(2f * UIStyle.RimWidth), UIStyle.PanelRim, UIStyle.PanelRadius + UIStyle.RimWidth);
+        // The panel is taller than a landscape screen; this node scales it to fit, while the rim's own scale pops.
+        var fit = (RectTransform)new GameObject("Fit", go.transform, ui: true).transform;
+        fit.sizeDelta = Vector2.Zero;
+        var rim = PanelBuilder.Box(fit, "Rim", PanelSize + new Vector2(2f * UIStyle.RimWidth), UIStyle.PanelRim, UIStyle.PanelRadius + UIStyle.RimWidth);
         var panel = PanelBuilder.Box(rim.transform, "Panel", PanelSize, UIStyle.Panel, UIStyle.PanelRadius).transform;
 
         var win = go.AddComponent<UIGameWin>();
+        win.fit = fit;
         float top = PanelSize.Y / 2f;
         win.label = Line(panel, "Title", UIGameWin.WinText, 64f, UIStyle.TitleInk, true, top - 70f, 90f);
         var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record!") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
