@@ -9,11 +9,18 @@ namespace Klondike.Desktop.Tests;
 public class MenuScreenshotTests
 {
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("menu-portrait", 720, 1280)]
-    [InlineData("menu-landscape", 1280, 720)]
-    public void The_game_button_opens_the_menu_above_the_bar(string name, int width, int height)
+    [InlineData("menu-portrait", 720, 1280, "English")]
+    [InlineData("menu-landscape", 1280, 720, "English")]
+    [InlineData("menu-portrait-Russian", 720, 1280, "Russian")]
+    [InlineData("menu-landscape-Japanese", 1280, 720, "Japanese")]
+    public void The_game_button_opens_the_menu_above_the_bar(string name, int width, int height, string language)
     {
         string data = GameProcess.TempDir();
+        using (var store = PreferenceStore.OpenInFolder(data))
+        {
+            store.SetString("language", language);
+            store.Flush();
+        }
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
         // A headless start on the same store first, so the window is not the first start and the daily border shows.
