@@ -12,28 +12,35 @@ namespace Klondike.Desktop.Tests;
 public class WinCollectScreenshotTests
 {
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("win-collect", 720, 1280)]
-    [InlineData("win-collect-landscape", 1280, 720)]
-    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height)
+    [InlineData("win-collect", 720, 1280, false)]
+    [InlineData("win-collect-landscape", 1280, 720, false)]
+    [InlineData("win-collected", 720, 1280, true)]
+    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height, bool collect)
     {
         string data = GameProcess.TempDir();
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
-        var king = SaveOneFromTheWin(data, wins: 4, width, height);
+        var (king, button) = Points(width, height);
+        SaveOneFromTheWin(data, width, height);
 
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
-            "--screenshot", shot, "--screenshot-at", "11");
+            "--screenshot", shot, "--screenshot-at", "12");
         string window = Xdotool.GameWindow();
         Thread.Sleep(5000);
-        Xdotool.Run("mousemove", "--window", window, I(king.X), I(king.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+        Tap(window, king);
+        if (collect)
+        {
+            // The offer lands about three seconds after the win.
+            Thread.Sleep(4000);
+            Tap(window, button);
+        }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
         string log = File.ReadAllText(Path.Combine(data, "klondike.log"));
         Assert.Contains("currentStatus = ", log);
         Assert.DoesNotContain("Exception", log);
 
-        // The accent of the collect button: a good patch of its amber face.
+        // The collect button's amber face shows while the theme is offered and is gone once it is taken.
         var png = PngImage.Load(shot);
         int amber = 0;
         for (int y = 0; y < png.height; y += 2)
@@ -42,16 +49,41 @@ public class WinCollectScreenshotTests
             var (r, g, b) = png.Pixel(x, y);
             if (r > 220 && g > 160 && g < 200 && b < 90) amber++;
         }
-        Assert.True(amber > 400, $"collect button pixels {amber}");
+        if (collect) Assert.True(amber < 100, $"collect button pixels {amber} after collecting");
+        else Assert.True(amber > 400, $"collect button pixels {amber}");
+    }
+
+    private static void Tap(string window, Vector2 at) =>
+        Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
+            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+
+    /// <summary>The king's screen point and, once it is tapped home, the collect button's, from a headless copy.</summary>
+    private static (Vector2 king, Vector2 button) Points(int width, int height)
+    {
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7 }).Start();
+        var king = LayOutOneFromTheWin(host);
+        host.Tap(king);
+        host.StepSeconds(3.5f);
+        var collect = UIGameWin.Instance?.uiCollectBtn ?? throw new InvalidOperationException("no win screen");
+        Assert.True(collect.gameObject.activeInHierarchy, "the headless copy offers no theme");
+        var p = collect.transform.position;
+        return (king, HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y)));
+    }
+
+    /// <summary>The same table on the window's store, saved as a game in progress the window restores.</summary>
+    private static void SaveOneFromTheWin(string data, int width, int height)
+    {
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7, dataDir = data }).Start();
+        LayOutOneFromTheWin(host);
+        GameControl.gameControl!.SaveGameState();
     }
 
     /// <summary>
-    /// Lays out a headless game on the same store: 51 cards home and the king of clubs alone in the first column,
-    /// with <paramref name="wins"/> wins on record, and saves it as a game in progress. Gives the king's screen point.
+    /// 51 cards home and the king of clubs alone in the first column, with four wins on record, so tapping the king
+    /// is the fifth win, which unlocks a theme. Gives the king's screen point.
     /// </summary>
-    private static Vector2 SaveOneFromTheWin(string data, int wins, int width, int height)
+    private static Vector2 LayOutOneFromTheWin(HeadlessHost host)
     {
-        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7, dataDir = data }).Start();
         var game = GameControl.gameControl ?? throw new InvalidOperationException("no game");
         for (int i = 0; i < 600 && (game.gameInit || game.autoPlaying); i++) host.Step();
         host.Step(30);
@@ -69,14 +101,14 @@ public class WinCollectScreenshotTests
         Stats.Instance.moves = 120;
         Stats.Instance.score = 640;
         var record = DataStatistics.Instance.dataSave;
-        record.winTimes = wins;
+        record.winTimes = Wins;
         // Wins count only with a first-start stamp above 0, and the stamp (the clock's second) can be 0.
         if (record.firstTimestamp <= 0) record.firstTimestamp = 1;
         DataStatistics.Instance.Save();
-        game.SaveGameState();
-        var p = king.transform.position;
-        return HeadlessHost.WorldToScreen(p);
+        return HeadlessHost.WorldToScreen(king.transform.position);
     }
+
+    private const int Wins = 4;
 
     private static CardBase Place(GameControl game, CardSlot slot, CardBase.Suit suit, int rank)
     {
