@@ -38,6 +38,7 @@ public sealed class GameMenuTests
 
     [Theory]
     [InlineData(720, 1280, 0f, -500f)]
+    [InlineData(720, 1560, 0f, -500f)]
     [InlineData(1280, 720, 0f, -360f)]
     public void The_box_sits_at_the_layouts_place_above_the_bar(int width, int height, float x, float y)
     {

@@ -15,6 +15,9 @@ public sealed class UIGameTipBox : UIDialog
     public static readonly Vector3 LandscapeBox = new(0f, -360f, 0f);
     public static readonly Vector3 PortraitBox = new(0f, -500f, 0f);
 
+    /// <summary>Half the canvas height of the reference screen (720 × 1280) in each layout.</summary>
+    public const float PortraitHalfHeight = 640f, LandscapeHalfHeight = 360f;
+
     /// <summary>The screen's menu; none before the screen is built (headless tests without screens).</summary>
     public static UIGameTipBox? Instance => UIControl.uiControl?.uiGameTipBox as UIGameTipBox;
 
@@ -62,9 +65,6 @@ public sealed class UIGameTipBox : UIDialog
             holder.anchoredPosition = new Vector2(0f, landscape ? LandscapeHalfHeight : PortraitHalfHeight);
         uiBox.localPosition = landscape ? LandscapeBox : PortraitBox;
     }
-
-    /// <summary>Half the canvas height of the reference screen (720 × 1280) in each layout.</summary>
-    public const float PortraitHalfHeight = 640f, LandscapeHalfHeight = 360f;
 
     protected override void BeforeShow()
     {
