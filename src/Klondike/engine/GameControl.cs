@@ -585,7 +585,7 @@ public sealed partial class GameControl : Behaviour
         var now = DeviceClock.Now;
         bool hide = DataDaily.Instance.Solved(now.Year, now.Month, now.Day) || DataStatistics.Instance.GameInfoCount() == 1;
         UIBottom.Instance.showTip(!hide);
-        UIGameTipBox.Instance.Showborder(!hide);
+        UIGameTipBox.Instance?.Showborder(!hide);
     }
 
     public void SetLanguage()

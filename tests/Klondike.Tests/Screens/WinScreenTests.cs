@@ -1,3 +1,4 @@
+using System.Numerics;
 using Klondike.Platform;
 using Klondike.Tests.Table;
 using Peldora;
@@ -61,16 +62,7 @@ public sealed class WinScreenTests
     public void A_won_deal_is_recorded_shown_and_a_new_best_holds_the_buttons_for_a_second()
     {
         using var t = Host();
-        var piles = new Dictionary<int, (CardBase, bool)[]>();
-        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
-        for (int i = 0; i < 4; i++)
-            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
-        var king = t.Card(S.Clubs, 13);
-        piles[9] = [(king, true)];
-        piles[6] = [];
-        t.Layout(piles);
-
-        t.Tap(king);
+        WinWithOneTap(t);
 
         Assert.True(Win.IsShow());
         var best = TotalStats.Instance.GetDraw1Stats();
@@ -101,6 +93,20 @@ public sealed class WinScreenTests
         Assert.True(UIGameWin.gameload);
     }
 
+    /// <summary>Lays out 51 cards on the foundations and the king of clubs alone in a column, then taps it home.</summary>
+    internal static void WinWithOneTap(TableHost t)
+    {
+        var piles = new Dictionary<int, (CardBase, bool)[]>();
+        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
+        for (int i = 0; i < 4; i++)
+            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
+        var king = t.Card(S.Clubs, 13);
+        piles[9] = [(king, true)];
+        piles[6] = [];
+        t.Layout(piles);
+        t.Tap(king);
+    }
+
     [Theory]
     [InlineData(9, "medal 10")]
     [InlineData(10, "crown 15 True")]
@@ -124,17 +130,20 @@ public sealed class WinScreenTests
         Assert.Equal([message], heard);
         Assert.True(DataDaily.Instance.Solved(2019, 7, 15));
 
-        // The same day again, with today's seven-day entry already there: no reward.
+        // The same day again, with today's seven-day entry already there: no reward, and the calendar opens.
         heard.Clear();
+        var calendar = GameMenuTests.Calendar();
         Won(t, 200, 90, 160);
         Assert.False(Win.playGetCrownAni);
         t.host.StepSeconds(1.1f);
         Win.OnConfrimBtn();
         Assert.Empty(heard);
+        t.host.Step(30);
+        Assert.True(calendar.GetDialogActiveSelf());
     }
 
     [Fact]
-    public void A_theme_unlocked_by_this_win_waits_to_be_collected_and_is_then_taken_into_use()
+    public void A_theme_unlocked_by_this_win_jumps_out_waits_to_be_collected_and_is_then_taken_into_use()
     {
         using var t = Host();
         var theme = new Theme { id = 42, deal = 7 };
@@ -142,17 +151,100 @@ public sealed class WinScreenTests
         DataStatistics.Instance.dataSave.winTimes = 7;
         int changed = 0;
         Messenger.AddListener(MessageDefine.THEME_CHANGED, () => changed++);
+        var tile = Win.anim!.transform;
 
         Won(t, 100, 60, 200);
         t.host.StepSeconds(1.1f);
-
         Assert.Equal("7/7", Win.rateOfProgress_text!.text);
-        Assert.True(Win.uiCollectBtn!.gameObject.activeSelf);
         Assert.Equal(42, Win.themeId);
-        Win.CollectClicck();
+        Assert.Equal(42, Win.item!.themeId);
+        var rest = tile.localPosition;
+        Assert.False(Win.uiCollectBtn!.gameObject.activeInHierarchy);
+
+        // A second later the tile jumps out with the button; the button answers once it has landed.
+        while (!Win.anim.IsPlaying(WinScreenAnimation.CollectTheme)) t.host.Step();
+        Assert.True(Win.uiCollectBtn.gameObject.activeInHierarchy);
+        Win.uiCollectBtn.Press();
+        Win.uiNewGameBtn!.Press();
+        Assert.NotEqual(42, GameSetting.Instance.themeId);
+        Assert.True(Win.IsShow());
+        t.host.StepSeconds(0.8f);
+        Assert.True(tile.localPosition.Y > rest.Y + 100f);
+        Assert.Equal(WinScreenAnimation.TileShownScale, tile.localScale.X, 3);
+
+        Win.uiCollectBtn.Press();
         Assert.Equal(42, GameSetting.Instance.themeId);
         Assert.True(changed >= 1);
         Assert.True(Win.checkObj!.activeSelf);
-        Assert.False(Win.uiCollectBtn.gameObject.activeSelf);
+        Assert.False(Win.uiCollectBtn.gameObject.activeInHierarchy);
+        Assert.Equal(WinScreenAnimation.CollectOut, Win.anim.GetCurrentStateName());
+        t.host.StepSeconds(0.6f);
+        TableHost.Near(rest, tile.localPosition);
+        Assert.Equal(WinScreenAnimation.TileRestScale, tile.localScale.X, 3);
+        // Collected, the next deal may start.
+        Win.uiNewGameBtn.Press();
+        Assert.False(Win.IsShow());
+    }
+
+    [Fact]
+    public void Past_the_last_theme_the_bar_is_full_and_no_tile_shows()
+    {
+        using var t = Host();
+        ThemeManager.Instance.themes = [new Theme { id = 1, deal = 0 }, new Theme { id = 2, deal = 5 }];
+        DataStatistics.Instance.dataSave.winTimes = 8;
+        Won(t, 100, 60, 200);
+        t.host.StepSeconds(1.1f);
+        Assert.Equal(-1, Win.themeId);
+        Assert.False(Win.anim!.gameObject.activeSelf);
+        Assert.Equal(UIGameWin.ProgressWidth, ((RectTransform)Win.rateOfProgress_image!.transform).sizeDelta.X, 2);
+        Win.uiNewGameBtn!.Press();
+        Assert.False(Win.IsShow());
+    }
+
+    [Fact]
+    public void Showing_the_screen_plays_its_celebration_which_ends_in_the_built_pose()
+    {
+        using var t = Host();
+        Win.Show(true);
+        Assert.NotEmpty(Win.celebration);
+        Assert.All(Win.celebration, a => Assert.True(a.IsPlaying(WinScreenAnimation.Celebrate), a.gameObject.name));
+        var title = Win.label!.transform;
+        Assert.True(title.opacity < 0.5f);
+        t.host.StepSeconds(1f);
+        Assert.All(Win.celebration, a => Assert.False(a.isPlaying, a.gameObject.name));
+        Assert.Equal(1f, title.localScale.X, 3);
+        Assert.Equal(1f, title.opacity, 3);
+        Assert.Equal(Vector3.Zero, Win.uiScore!.transform.parent!.localPosition);
+        Win.Show(false);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_panel_fits_the_screen_in_both_layouts(int width, int height)
+    {
+        using var t = new TableHost(width, height);
+        Win.Show(true);
+        t.host.Step(60);
+        var rim = (RectTransform)Win.fit!.Find("Rim")!;
+        float top = rim.TransformPoint(new Vector3(0f, rim.rect.y + rim.rect.height, 0f)).Y;
+        float bottom = rim.TransformPoint(new Vector3(0f, rim.rect.y, 0f)).Y;
+        float half = ((RectTransform)Win.transform).size.Y / 2f;
+        Assert.InRange(top, 0f, half);
+        Assert.InRange(bottom, -half, 0f);
+        float full = WinScreenBuilder.PanelSize.Y + 2f * UIStyle.RimWidth;
+        Assert.Equal(height > width ? full : 2f * half - 2f * UIGameWin.FitMargin, top - bottom, 1);
+        Win.Show(false);
+    }
+
+    [Fact]
+    public void The_rankings_open_only_where_the_screen_has_them()
+    {
+        using var t = Host();
+        Win.ShowRinking();
+        var list = ScreenBuilder.Placeholder<UIDialog>(UIControl.uiControl!.uiRoot!.transform, "UIRinkingList", "statistics");
+        UIControl.uiControl.uiRinkingList = list;
+        Win.ShowRinking();
+        Assert.True(list.GetDialogActiveSelf());
     }
 }

@@ -6,7 +6,8 @@ namespace Klondike;
 
 /// <summary>
 /// Builds the game screen's frame on the interface canvas: the top bar, the bottom bar with its seats and
-/// sidebars, the hint frame, the auto-complete prompt and the options and theme dialogs the bar buttons open.
+/// sidebars, the new-game menu, the hint frame, the auto-complete prompt and the options and theme dialogs the bar
+/// buttons open.
 /// </summary>
 public static class ScreenBuilder
 {
@@ -22,7 +23,11 @@ public static class ScreenBuilder
         control.uiTop = BuildTop(canvas);
         game.uiTop = control.uiTop;
         game.uiTopGo = control.uiTop.gameObject;
+        // The bar wires its statistics handler to the menu as it wakes; the menu then draws over the bar.
+        var menu = GameMenuBuilder.Build(canvas);
+        control.uiGameTipBox = menu;
         control.uiBottom = BuildBottom(canvas, control);
+        menu.transform.SetAsLastSibling();
         // Built after the bar, so they draw over it; the lists the options panel opens come last.
         var option = OptionsBuilder.BuildOption(canvas);
         option.uiLanguage = OptionsBuilder.BuildLanguage(canvas);

@@ -66,6 +66,7 @@ public sealed class UIBottom : UIDialog
         uiUndoBtn?.onClick.AddListener(OnUndoBtnClick);
         uiBackGroundGo?.onClick.AddListener(FlipToggle);
         uiUpDownBtn?.onValueChanged.AddListener(ToggleMenu);
+        (uiGameTipBox as UIGameTipBox)?.uiStatsBtn?.onClick.AddListener(OnStatisticsClick);
         buttonSeats.Clear();
         if (uiButtonSeats != null)
             for (int i = 0; i < uiButtonSeats.childCount; i++) buttonSeats.Add(uiButtonSeats.GetChild(i));

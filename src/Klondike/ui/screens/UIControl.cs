@@ -70,6 +70,7 @@ public sealed class UIControl : Behaviour
     protected internal override void Start()
     {
         int theme = GameSetting.Instance.themeId;
+        (uiGameTipBox as UIGameTipBox)?.Init();
         uiBottom?.Init();
         // The bar was shown while the screen was built, before the game controller woke.
         uiBottom?.SetBottomBtnState();
@@ -161,6 +162,12 @@ public sealed class UIControl : Behaviour
     {
         GAEvent.Instance.SendFlow("game_start_normal", "Winning Deal", "", "");
         GameControl.gameControl?.StartNewGame();
+    }
+
+    /// <summary>The daily calendar, once the time service has a valid clock; otherwise the sync starts again.</summary>
+    public void ShowDailyCalendar()
+    {
+        if (NtpClient.ReadyOrResync()) uiDaily?.Show(true);
     }
 
     public void ShowGameMenu()

@@ -30,8 +30,10 @@ public sealed class UIGameWin : Behaviour
     public Text? label;
     public Text? uiScore, uiTime, uiMoves, uiRecord, Mode_Text, dealID_Text;
     public GameObject? uiNewRecord;
-    public UIActiveButton? uiNewGameBtn, uiConformBtn, uiCollectBtn;
+    public UIActiveButton? uiNewGameBtn, uiConformBtn, uiCollectBtn, uiShowRinkBtn;
     public GameObject? checkObj;
+    /// <summary>The collect button with what frames it while a theme waits to be collected.</summary>
+    public GameObject? collectObj;
     public bool playingAni;
     public bool playGetCrownAni;
     public Callback? confirmCallback;
@@ -39,8 +41,19 @@ public sealed class UIGameWin : Behaviour
     public Image? rateOfProgress_image;
     public Text? rateOfProgress_text;
     public int themeId = -1;
+    /// <summary>The theme tile's animator: "CollectTheme" offers the theme, "CollectOut" takes it home.</summary>
+    public Animator? anim;
+    public UIThemeItem? item;
+    /// <summary>Played with "Celebrate" each time the screen shows.</summary>
+    public List<Animator> celebration = new();
+    public Animator? newRecordAnim;
+    /// <summary>Scales the panel down where the screen is shorter than it.</summary>
+    public Transform? fit;
 
-    private Routine? waitRoutine;
+    /// <summary>Space kept free above and below the panel when it has to shrink.</summary>
+    public const float FitMargin = 12f;
+
+    private Routine? waitRoutine, collectRoutine;
 
     protected internal override void Awake()
     {
@@ -52,7 +65,7 @@ public sealed class UIGameWin : Behaviour
         if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", 0, 0);
         uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
         uiConformBtn?.onClick.AddListener(OnConfrimBtn);
-        uiCollectBtn?.onClick.AddListener(CollectClicck);
+        uiShowRinkBtn?.onClick.AddListener(ShowRinking);
         playingAni = false;
     }
 
@@ -63,11 +76,25 @@ public sealed class UIGameWin : Behaviour
 
     public bool IsShow() => gameObject.activeSelf;
 
+    /// <summary>Follows the screen's height, which changes with the layout and the window.</summary>
+    protected internal override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (fit == null || transform is not RectTransform rt) return;
+        float needed = WinScreenBuilder.PanelSize.Y + 2f * UIStyle.RimWidth;
+        float scale = MathF.Min(1f, (rt.size.Y - 2f * FitMargin) / needed);
+        if (fit.localScale.X != scale) fit.localScale = new Vector3(scale, scale, 1f);
+    }
+
     public void Show(bool show)
     {
         uiNewRecord?.SetActive(false);
         gameObject.SetActive(show);
-        if (show) AudioSourcePool.Instance.PlaySound(VictorySound);
+        if (!show) return;
+        Fit();
+        AudioSourcePool.Instance.PlaySound(VictorySound);
+        foreach (var a in celebration) a.Play(WinScreenAnimation.Celebrate);
     }
 
     public void SetData()
@@ -125,6 +152,7 @@ public sealed class UIGameWin : Behaviour
         {
             playingAni = true;
             uiNewRecord?.SetActive(true);
+            newRecordAnim?.Play(WinScreenAnimation.Celebrate);
         }
         if (waitRoutine != null) StopCoroutine(waitRoutine);
         waitRoutine = StartCoroutine(AfterWin());
@@ -141,33 +169,86 @@ public sealed class UIGameWin : Behaviour
         GameControl.gameControl?.ShowRate();
     }
 
-    /// <summary>Shows how far the win count is from the next theme unlocked by wins.</summary>
+    /// <summary>Shows how far the win count is from the next theme unlocked by wins, with that theme's tile.</summary>
     public void ShowRateOfProgress()
     {
         checkObj?.SetActive(false);
         rateObj?.SetActive(true);
-        var progress = ThemeProgress.Of(DataStatistics.Instance.winTimes, ThemeManager.Instance.themes);
-        // A theme unlocked by exactly this win waits to be collected before the next deal.
-        bool collect = progress.above == 0 && progress.themeId >= 0;
-        uiCollectBtn?.gameObject.SetActive(collect);
-        uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
-        if (!collect) uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
+        var themes = ThemeManager.Instance.themes;
+        var progress = ThemeProgress.Of(DataStatistics.Instance.winTimes, themes);
         themeId = progress.themeId;
+        var next = themes.Find(t => t.id == themeId);
+        RestTile(next != null);
+        if (next != null) item?.ReofData(next);
         SetBar(progress.fraction);
         var (done, span) = progress.counts;
         if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, span);
+
+        uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
+        uiCollectBtn?.onClick.RemoveListener(CollectClicck);
+        if (collectRoutine != null) StopCoroutine(collectRoutine);
+        collectRoutine = null;
+        // A theme unlocked by exactly this win is offered before the next deal.
+        if (progress.above == 0 && next != null) collectRoutine = StartCoroutine(OfferTheme());
+        else uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
+    }
+
+    private IEnumerator OfferTheme()
+    {
+        yield return new WaitForSeconds(1f);
+        ShowOffer(true);
+        if (anim != null)
+        {
+            anim.Play(WinScreenAnimation.CollectTheme);
+            // The button answers once the tile has landed.
+            while (anim.IsPlaying(WinScreenAnimation.CollectTheme)) yield return null;
+        }
+        uiCollectBtn?.onClick.AddListener(CollectClicck);
+        collectRoutine = null;
+    }
+
+    /// <summary>The tile back in its place beside the bar, shown when there is a next theme.</summary>
+    private void RestTile(bool shown)
+    {
+        ShowOffer(false);
+        if (anim == null) return;
+        anim.Stop();
+        var t = anim.transform;
+        t.localScale = new Vector3(WinScreenAnimation.TileRestScale, WinScreenAnimation.TileRestScale, 1f);
+        t.localRotation = 0f;
+        anim.gameObject.SetActive(shown);
+    }
+
+    private void ShowOffer(bool show)
+    {
+        if (collectObj != null) collectObj.SetActive(show);
+        else uiCollectBtn?.gameObject.SetActive(show);
     }
 
     /// <summary>Takes the theme just unlocked into use.</summary>
     public void CollectClicck()
     {
-        uiCollectBtn?.gameObject.SetActive(false);
+        uiCollectBtn?.onClick.RemoveListener(CollectClicck);
+        ShowOffer(false);
+        anim?.Play(WinScreenAnimation.CollectOut);
         uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
         uiNewGameBtn?.onClick.AddListener(OnNewGameBtn);
         checkObj?.SetActive(true);
         if (themeId < 0) return;
         GameSetting.Instance.SetTheme(themeId);
         Messenger.Broadcast(MessageDefine.THEME_CHANGED);
+    }
+
+    /// <summary>The rankings, where the screen has them; the desktop game has no rankings board.</summary>
+    public void ShowRinking()
+    {
+        var list = UIControl.uiControl?.uiRinkingList;
+        if (list == null)
+        {
+            Log.Info("UIGameWin ShowRinking: no rankings dialog");
+            return;
+        }
+        list.Show(true);
     }
 
     private void SetBar(float fraction)
@@ -205,7 +286,7 @@ public sealed class UIGameWin : Behaviour
         }
         else
         {
-            UIBottom.Instance.OnRankBtnClick();
+            UIControl.uiControl?.ShowDailyCalendar();
         }
         gameload = true;
         Show(false);
