@@ -142,6 +142,10 @@ public sealed class BarTests
         Assert.True(Ui.OnEscapeKeyDown());
         Ui.uiDaily.Close(false);
         t.host.Step(2);
+        // The calendar closed after a win opens the new-game menu; the back key closes it, then falls through.
+        Assert.True(Ui.uiGameTipBox!.GetDialogActiveSelf());
+        Assert.True(Ui.OnEscapeKeyDown());
+        t.host.Step(30);
         Assert.False(Ui.OnEscapeKeyDown());
     }
 

@@ -78,9 +78,14 @@ public sealed class StartTests
         t.Keys(KeyCode.Escape);
         Assert.False(UIGameWin.Instance.gameObject.activeSelf);
         Assert.False(t.host.quitRequested);
-        // The win's confirm opened the daily calendar; once it is closed, the back key asks to quit.
+        // The win's confirm opened the daily calendar; closing it opens the new-game menu, the back key closes
+        // that, and then the back key asks to quit.
         UIControl.uiControl!.uiDaily!.Close(false);
         t.Settle();
+        Assert.True(UIControl.uiControl.uiGameTipBox!.GetDialogActiveSelf());
+        t.Keys(KeyCode.Escape);
+        t.Settle();
+        Assert.False(t.host.quitRequested);
         t.Keys(KeyCode.Escape);
         Assert.True(t.host.quitRequested);
     }
