@@ -180,10 +180,12 @@ public sealed class DataStatistics : IDisposable
     public string GetCurrentLevelId() => (dataSave.winTimes + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The seconds field of 2019-08-15 00:00:00 UTC is 0, so only a record first created at a whole minute
-    /// is an old player.
+    /// Players whose record was first made after the 2019-08-15 cut-off. Every record this game makes is, but the
+    /// stored mark is only a seconds field (0–59), so comparing it with the cut-off's seconds (0) would have made a
+    /// record first created at a whole minute an old player, whose wins then never count. A negative mark is not one
+    /// this game writes.
     /// </summary>
-    public bool IsNewPlayer() => dataSave.firstTimestamp > 0;
+    public bool IsNewPlayer() => dataSave.firstTimestamp >= 0;
 
     /// <summary>Moves the difficulty point within 0..DP_MAX once the protected first games are played.</summary>
     public void UpdateDifficultyPoint(int p)

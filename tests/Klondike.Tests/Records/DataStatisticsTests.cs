@@ -196,15 +196,18 @@ public sealed class DataStatisticsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    [InlineData(59, true)]
-    public void Only_a_record_first_made_at_a_whole_minute_is_an_old_player(int second, bool isNew)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(59)]
+    public void Every_record_this_game_makes_is_a_new_player_whose_wins_count(int second)
     {
         On(3, second);
-        Assert.Equal((second, isNew), (DataStatistics.Instance.dataSave.firstTimestamp, DataStatistics.Instance.IsNewPlayer()));
+        Assert.Equal((second, true), (DataStatistics.Instance.dataSave.firstTimestamp, DataStatistics.Instance.IsNewPlayer()));
         On(4, 30);
-        Assert.Equal(isNew, Restart().IsNewPlayer());
+        var stats = Restart();
+        Assert.True(stats.IsNewPlayer());
+        stats.SetWinResult(false);
+        Assert.Equal(1, Restart().winTimes);
     }
 
     [Fact]
