@@ -96,6 +96,16 @@ public sealed class CalendarTests
     }
 
     [Fact]
+    public void Ctrl_D_opens_the_calendar_from_the_table()
+    {
+        using var c = new CalendarHost(new DateTime(2026, 8, 12));
+        c.table.WaitPlayable();
+        c.table.Keys(KeyCode.LeftControl, KeyCode.D);
+        c.host.StepSeconds(0.5f);
+        Assert.True(Daily.GetDialogActiveSelf());
+    }
+
+    [Fact]
     public void The_previous_month_of_January_is_December_of_the_year_before()
     {
         using var c = new CalendarHost(new DateTime(2027, 1, 5));
