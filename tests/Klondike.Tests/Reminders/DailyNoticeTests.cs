@@ -40,6 +40,7 @@ public sealed class DailyNoticeTests
     [InlineData("later")]
     [InlineData("close")]
     [InlineData("back key")]
+    [InlineData("new deal key")]
     public void A_new_day_offers_todays_challenge_and_every_answer_leaves_a_deal_on_the_table(string answer)
     {
         using var host = Start("07/14/2019");
@@ -49,9 +50,9 @@ public sealed class DailyNoticeTests
         Assert.Equal("15", Notice.uiDayText!.text);
         Assert.Equal("07/15/2019", GameSetting.Instance.lastDailyNotice);
 
-        if (answer == "back key")
+        if (answer is "back key" or "new deal key")
         {
-            Input.BeginFrame(new PointerState(System.Numerics.Vector2.Zero, false), [KeyCode.Escape]);
+            Input.BeginFrame(new PointerState(System.Numerics.Vector2.Zero, false), [answer == "back key" ? KeyCode.Escape : KeyCode.F2]);
             host.Frame(HeadlessHost.FrameTime);
         }
         else
@@ -80,7 +81,8 @@ public sealed class DailyNoticeTests
             Assert.Equal(GameControl.LevelType.WinningLevel, Game.levelType);
             Assert.Equal(CardSolvableRound.RoundType.normal, Game.currentRound!.roundType);
             Assert.False(Game.fromDailyNotice);
-            Assert.True(Flowed("game_start_normal"));
+            // The key deals by itself; the notice then goes without dealing a second time.
+            Assert.Equal(answer != "new deal key", Flowed("game_start_normal"));
         }
         Assert.DoesNotContain(host.log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }

@@ -19,7 +19,21 @@ public sealed class UIDailyNotice : UIDialog
         uiLaterBtn?.onClick.AddListener(OnLaterBtn);
         uiPlayBtn?.onClick.AddListener(OnPlayBtn);
         uiCloseBtn?.onClick.AddListener(OnCloseBtn);
+        Messenger.AddListener(MessageDefine.START_GAME, OnDealStarted);
     }
+
+    protected internal override void OnDestroy() => Messenger.RemoveListener(MessageDefine.START_GAME, OnDealStarted);
+
+    /// <summary>A deal started some other way (a key, the menu) answers the notice: it goes without dealing again.</summary>
+    private void OnDealStarted()
+    {
+        if (!GetDialogActiveSelf() || Closing) return;
+        nyCallback = null;
+        Close(true);
+    }
+
+    private bool Closing =>
+        state is ReadyState.WILL_CLOSE or ReadyState.CLOSE_ANIM_START or ReadyState.CLOSE_ANIM_PLAYING or ReadyState.CLOSE_ANIM_COMPLETE;
 
     protected override void BeforeShow()
     {
@@ -35,8 +49,7 @@ public sealed class UIDailyNotice : UIDialog
     private void Answer(bool play)
     {
         // A second tap during the close animation must not deal twice.
-        if (state is ReadyState.WILL_CLOSE or ReadyState.CLOSE_ANIM_START or ReadyState.CLOSE_ANIM_PLAYING or ReadyState.CLOSE_ANIM_COMPLETE)
-            return;
+        if (Closing) return;
         Close(true);
         var callback = nyCallback;
         nyCallback = null;
