@@ -25,15 +25,7 @@ public sealed class ReminderTests
 
     private static void Win(TableHost t)
     {
-        var piles = new Dictionary<int, (CardBase, bool)[]>();
-        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
-        for (int i = 0; i < 4; i++)
-            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
-        var king = t.Card(S.Clubs, 13);
-        piles[9] = [(king, true)];
-        piles[6] = [];
-        t.Layout(piles);
-        t.Tap(king);
+        t.WinWithOneTap();
         Assert.True(t.game.isWin);
     }
 

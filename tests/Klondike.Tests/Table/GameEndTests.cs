@@ -50,14 +50,7 @@ public sealed class GameEndTests
     public void Four_kings_on_the_foundations_win_once_and_refuse_input_afterwards()
     {
         using var t = new TableHost();
-        var piles = new Dictionary<int, (CardBase, bool)[]>();
-        var suits = new[] { S.Diamonds, S.Hearts, S.Spades, S.Clubs };
-        for (int i = 0; i < 4; i++)
-            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (t.Card(suits[i], r), true)).ToArray();
-        var king = t.Card(S.Clubs, 13);
-        piles[9] = [(king, true)];
-        piles[6] = [];
-        t.Layout(piles);
+        var king = t.LayOutOneTapFromWin();
         int finished = 0;
         Messenger.AddListener(MessageDefine.FINISH_GAME, () => finished++);
 

@@ -115,6 +115,23 @@ internal sealed class TableHost : IDisposable
         return cam.pixelsPerUnit / TableScale.CanvasUnitsPerWorldUnit;
     }
 
+    /// <summary>Lays out 51 cards on the foundations and the king of clubs alone in a column; returns the king.</summary>
+    public CardBase LayOutOneTapFromWin()
+    {
+        var piles = new Dictionary<int, (CardBase, bool)[]>();
+        var suits = new[] { CardBase.Suit.Diamonds, CardBase.Suit.Hearts, CardBase.Suit.Spades, CardBase.Suit.Clubs };
+        for (int i = 0; i < 4; i++)
+            piles[i] = Enumerable.Range(1, i == 3 ? 12 : 13).Select(r => (Card(suits[i], r), true)).ToArray();
+        var king = Card(CardBase.Suit.Clubs, 13);
+        piles[9] = [(king, true)];
+        piles[6] = [];
+        Layout(piles);
+        return king;
+    }
+
+    /// <summary>Wins the deal with one tap on the last king.</summary>
+    public void WinWithOneTap() => Tap(LayOutOneTapFromWin());
+
     /// <summary>Empties every pile and lays the given cards out by hand, face up unless listed face down.</summary>
     public void Layout(Dictionary<int, (CardBase card, bool up)[]> piles)
     {
