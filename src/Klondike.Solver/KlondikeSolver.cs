@@ -48,7 +48,7 @@ public sealed class KlondikeSolver
         var s = _state;
         _seen.Clear();
         _seen.Add(s.Hash);
-        if (Environment.GetEnvironmentVariable("NO_DL") == null && _deadlock.IsLost(s)) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
+        if (_deadlock.IsLost(s)) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
         int depth = 0, maxDepth = 0;
         _next[0] = 0;
         _end[0] = _generator.Generate(s, _moves, 0);

@@ -15,28 +15,19 @@ public static class BenchCommand
         var verdicts = new SolveVerdict[deals];
         var millis = new double[deals];
         var options = new SolverOptions { StateBudget = budget };
-        var only = Environment.GetEnvironmentVariable("BENCH_ONLY")?.Split(',').Select(int.Parse).ToHashSet();
         var clock = Stopwatch.StartNew();
         Parallel.For(0, deals, new ParallelOptions { MaxDegreeOfParallelism = threads },
             () => new KlondikeSolver(options),
             (i, _, solver) =>
             {
-                if (only != null && !only.Contains(i)) { verdicts[i] = SolveVerdict.Unwinnable; return solver; }
                 var layout = LayoutGenerator.Random(seed, BenchStream, (ulong)i);
                 long start = Stopwatch.GetTimestamp();
-                var r = solver.Solve(layout, mode);
-                verdicts[i] = r.Verdict;
-                if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") != null)
-                    Console.Error.WriteLine($"DEAL {i} {r.Verdict} {r.StatesVisited} {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0}");
+                verdicts[i] = solver.Solve(layout, mode).Verdict;
                 millis[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 return solver;
             },
             _ => { });
         double seconds = clock.Elapsed.TotalSeconds;
-        if (Environment.GetEnvironmentVariable("BENCH_LIST") != null)
-            Console.Error.WriteLine("LIST " + string.Join(",", Enumerable.Range(0, deals).Where(i => verdicts[i] == SolveVerdict.Undecided)));
-        if (Environment.GetEnvironmentVariable("BENCH_LIST") != null)
-            Console.Error.WriteLine("LOST " + string.Join(",", Enumerable.Range(0, deals).Where(i => verdicts[i] == SolveVerdict.Unwinnable)));
         int won = verdicts.Count(v => v == SolveVerdict.Winnable);
         int lost = verdicts.Count(v => v == SolveVerdict.Unwinnable);
         int open = deals - won - lost;
