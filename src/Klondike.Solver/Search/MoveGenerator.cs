@@ -90,6 +90,7 @@ internal sealed class MoveGenerator
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
         ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open);
+        bool kingReady = KingCanMove(s, ready);
         ulong tops = 0;
         for (int b = 0; b < 7; b++)
             if (s.Length(b) > 0) tops |= Bit(s.Top(b));
@@ -110,7 +111,7 @@ internal sealed class MoveGenerator
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
                 if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (ready & Bit(Twin(card))) == 0) continue;
                 // Rule 9: a column is emptied only when some king could then move into it.
-                if (i == 0 && card % 13 != 12 && !KingCanMove(s, ready)) continue;
+                if (i == 0 && card % 13 != 12 && !kingReady) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
                     : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
