@@ -14,6 +14,7 @@ public sealed class KlondikeSolver
     private readonly SearchState _state = new();
     private readonly MoveGenerator _generator = new();
     private readonly TranspositionTable _seen = new();
+    private readonly DeadlockCheck _deadlock = new();
     private SearchMove[] _moves = new SearchMove[4096];
     private int[] _next = new int[256];
     private int[] _end = new int[256];
@@ -47,6 +48,7 @@ public sealed class KlondikeSolver
         var s = _state;
         _seen.Clear();
         _seen.Add(s.Hash);
+        if (_deadlock.IsLost(s)) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
         int depth = 0, maxDepth = 0;
         _next[0] = 0;
         _end[0] = _generator.Generate(s, _moves, 0);

@@ -47,6 +47,8 @@ namespace Klondike.Solver.Search;
 /// </summary>
 internal sealed class MoveGenerator
 {
+    private const ulong Kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
+
     private readonly int[] _talonSlot = new int[24];
     private readonly int[] _talonTurns = new int[24];
     private readonly int[] _remaining = new int[24];
@@ -54,7 +56,7 @@ internal sealed class MoveGenerator
     /// <summary>Writes the moves at <paramref name="start"/>; returns the end. Needs room for 512 moves.</summary>
     public int Generate(SearchState s, SearchMove[] buf, int start)
     {
-        int talonCount = ListTalon(s);
+        int talonCount = s.FreeTalon ? 0 : ListTalon(s);
         int end = start;
 
         // Rule 1: a safe foundation move is the only move tried.
@@ -68,16 +70,19 @@ internal sealed class MoveGenerator
                 return end;
             }
         }
+        ulong nextUp = NextUp(s);
         if (s.FreeTalon)
         {
-            for (int t = 0; t < talonCount; t++)
+            int best = -1;
+            for (ulong m = s.TalonCards & nextUp; m != 0; m &= m - 1)
             {
-                int card = s.TalonCard(_talonSlot[t]);
-                if (s.FitsFoundation(card) && IsSafe(s, card))
-                {
-                    buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)_talonSlot[t], To = 8, Card = (byte)card };
-                    return end;
-                }
+                int card = BitOperations.TrailingZeroCount(m);
+                if (IsSafe(s, card) && (best < 0 || s.SlotOf(card) < s.SlotOf(best))) best = card;
+            }
+            if (best >= 0)
+            {
+                buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)s.SlotOf(best), To = 8, Card = (byte)best };
+                return end;
             }
         }
 
@@ -85,6 +90,10 @@ internal sealed class MoveGenerator
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
         ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open);
+        bool kingReady = KingCanMove(s, ready);
+        ulong tops = 0;
+        for (int b = 0; b < 7; b++)
+            if (s.Length(b) > 0) tops |= Bit(s.Top(b));
 
         for (int a = 0; a < 7; a++)
         {
@@ -102,7 +111,7 @@ internal sealed class MoveGenerator
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
                 if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (ready & Bit(Twin(card))) == 0) continue;
                 // Rule 9: a column is emptied only when some king could then move into it.
-                if (i == 0 && card % 13 != 12 && !KingCanMove(s, ready)) continue;
+                if (i == 0 && card % 13 != 12 && !kingReady) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
                     : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
@@ -113,6 +122,7 @@ internal sealed class MoveGenerator
                         buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score };
                     continue;
                 }
+                if ((tops & Targets(card)) == 0) continue;
                 for (int b = 0; b < 7; b++)
                 {
                     if (b == a || s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
@@ -121,17 +131,21 @@ internal sealed class MoveGenerator
             }
         }
 
-        for (int t = 0; t < talonCount; t++)
+        if (s.FreeTalon)
         {
-            int slot = _talonSlot[t];
-            int card = s.TalonCard(slot);
-            byte turns = (byte)Math.Min(255, _talonTurns[t]);
-            // Rule 8: in draw one a talon card goes up only when its successor can follow.
-            if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
-                buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
-            if (s.FreeTalon && (ready & Takers(card)) == 0) continue; // Rule 6
-            end = AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
+            // Only talon cards that fit a foundation, a column top or an empty column can move; in slot order.
+            ulong movable = nextUp | (firstEmpty >= 0 ? Kings : 0);
+            movable |= TakersOf(tops);
+            uint slots = 0;
+            for (ulong m = s.TalonCards & movable; m != 0; m &= m - 1) slots |= 1u << s.SlotOf(BitOperations.TrailingZeroCount(m));
+            for (; slots != 0; slots &= slots - 1)
+            {
+                int slot = BitOperations.TrailingZeroCount(slots);
+                end = AddTalonMoves(s, buf, end, slot, 0, firstEmpty, open, ready);
+            }
         }
+        for (int t = 0; t < talonCount; t++)
+            end = AddTalonMoves(s, buf, end, _talonSlot[t], (byte)Math.Min(255, _talonTurns[t]), firstEmpty, open, ready);
 
         for (int suit = 0; suit < 4; suit++)
         {
@@ -144,6 +158,52 @@ internal sealed class MoveGenerator
 
         SortByScore(buf, start, end);
         return end;
+    }
+
+    private static int AddTalonMoves(SearchState s, SearchMove[] buf, int end, int slot, byte turns, int firstEmpty, ulong open, ulong ready)
+    {
+        int card = s.TalonCard(slot);
+        // Rule 8: in draw one a talon card goes up only when its successor can follow.
+        if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
+            buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
+        if (s.FreeTalon && (ready & Takers(card)) == 0) return end; // Rule 6
+        return AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
+    }
+
+    /// <summary>The cards that fit their foundations now.</summary>
+    private static ulong NextUp(SearchState s)
+    {
+        ulong m = 0;
+        for (int suit = 0; suit < 4; suit++)
+            if (s.Foundation(suit) < 13) m |= Bit(suit * 13 + s.Foundation(suit));
+        return m;
+    }
+
+    /// <summary>The cards that fit on some card of the mask.</summary>
+    private static ulong TakersOf(ulong cards)
+    {
+        const ulong rankMask = 0x1FFF;
+        ulong red = (cards | cards >> 13) & rankMask, black = (cards >> 26 | cards >> 39) & rankMask;
+        ulong onRed = red >> 1, onBlack = black >> 1; // black cards one rank below a red card fit on it, and so on
+        return onBlack | onBlack << 13 | onRed << 26 | onRed << 39;
+    }
+
+    /// <summary>The two cards this one fits on (none for a king).</summary>
+    private static ulong Targets(int card)
+    {
+        int rank = card % 13;
+        if (rank == 12) return 0;
+        int suit = card / 13 < 2 ? 2 : 0;
+        return Bit(suit * 13 + rank + 1) | Bit((suit + 1) * 13 + rank + 1);
+    }
+
+    /// <summary>The cards on which some card of the mask fits.</summary>
+    private static ulong WithTakers(ulong cards)
+    {
+        const ulong rankMask = 0x1FFF;
+        ulong red = (cards | cards >> 13) & rankMask, black = (cards >> 26 | cards >> 39) & rankMask;
+        ulong redTaken = (black << 1) & rankMask, blackTaken = (red << 1) & rankMask;
+        return redTaken | redTaken << 13 | blackTaken << 26 | blackTaken << 39;
     }
 
     /// <summary>Whether every card that could be stacked on this one is already on a foundation.</summary>
@@ -165,6 +225,7 @@ internal sealed class MoveGenerator
         ulong open = 0;
         for (int c = 0; c < 7; c++)
             for (int i = s.Down(c); i < s.Length(c); i++) open |= Bit(s.CardAt(c, i));
+        if (s.FreeTalon) open |= s.TalonCards;
         for (int t = 0; t < talonCount; t++) open |= Bit(s.TalonCard(_talonSlot[t]));
         // A foundation top counts only when it could come down and take an open card (in turn).
         for (bool grew = true; grew;)
@@ -203,24 +264,16 @@ internal sealed class MoveGenerator
                 if (!keep) ready &= ~Bit(card);
             }
         }
-        if (s.FreeTalon)
-        {
-            for (uint m = s.TalonMask; m != 0; m &= m - 1)
-            {
-                int card = s.TalonCard(BitOperations.TrailingZeroCount(m));
-                if ((open & Takers(card)) == 0) ready &= ~Bit(card);
-            }
-        }
+        if (s.FreeTalon) ready &= ~(s.TalonCards & ~WithTakers(open));
         return ready;
     }
 
     private static bool KingCanMove(SearchState s, ulong open)
     {
-        const ulong kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
-        if ((open & kings) == 0) return false;
+        if ((open & Kings) == 0) return false;
         for (int c = 0; c < 7; c++)
             if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) open &= ~Bit(s.CardAt(c, 0));
-        return (open & kings) != 0;
+        return (open & Kings) != 0;
     }
 
     /// <summary>

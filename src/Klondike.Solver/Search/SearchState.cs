@@ -19,11 +19,15 @@ internal sealed class SearchState
     private readonly int[] _down = new int[7];
     private readonly int[] _found = new int[4];
     private readonly byte[] _talon = new byte[DealLayout.StockCards];
+    private readonly byte[] _slotOf = new byte[52];
     private readonly ulong[] _colKey = new ulong[7];
     private ulong _talonKey;
 
     public bool FreeTalon { get; private set; }
     public uint TalonMask { get; private set; }
+
+    /// <summary>The talon's cards as a mask over card indices.</summary>
+    public ulong TalonCards { get; private set; }
     public int Boundary { get; private set; }
     public int OnFoundations { get; private set; }
     public int FaceDown { get; private set; }
@@ -62,7 +66,13 @@ internal sealed class SearchState
             FaceDown += _down[c];
             for (int i = 0; i < col.Count; i++) _cells[c * ColumnCapacity + i] = (byte)col[i].Index;
         }
-        for (int i = 0; i < talon.Count; i++) _talon[i] = (byte)talon[i].Index;
+        TalonCards = 0;
+        for (int i = 0; i < talon.Count; i++)
+        {
+            _talon[i] = (byte)talon[i].Index;
+            _slotOf[talon[i].Index] = (byte)i;
+            TalonCards |= 1UL << talon[i].Index;
+        }
         TalonMask = talon.Count == 32 ? uint.MaxValue : (1u << talon.Count) - 1;
         Boundary = 0;
         ComputeKeys();
@@ -74,6 +84,9 @@ internal sealed class SearchState
     public int Top(int col) => _cells[col * ColumnCapacity + _length[col] - 1];
     public int Foundation(int suit) => _found[suit];
     public int TalonCard(int index) => _talon[index];
+
+    /// <summary>The talon slot of a card that is in the talon.</summary>
+    public int SlotOf(int card) => _slotOf[card];
 
     /// <summary>Whether the card is the next one its foundation takes.</summary>
     public bool FitsFoundation(int card) => _found[card / 13] == card % 13;
@@ -177,11 +190,13 @@ internal sealed class SearchState
             }
             case SearchMove.TalonToFoundation:
                 TalonMask |= 1u << m.From;
+                TalonCards |= 1UL << m.Card;
                 _found[m.Card / 13]--;
                 OnFoundations--;
                 break;
             case SearchMove.TalonToTableau:
                 TalonMask |= 1u << m.From;
+                TalonCards |= 1UL << m.Card;
                 _length[m.To]--;
                 _colKey[m.To] = undo.KeyTo;
                 break;
@@ -206,6 +221,7 @@ internal sealed class SearchState
     private void RemoveFromTalon(int index)
     {
         TalonMask &= ~(1u << index);
+        TalonCards &= ~(1UL << _talon[index]);
         _talonKey ^= ZobristKeys.Talon(index);
         if (FreeTalon) return;
         // The waste keeps the remaining slots below the played card; key the boundary in normal form.

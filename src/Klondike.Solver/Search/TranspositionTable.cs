@@ -1,24 +1,23 @@
 namespace Klondike.Solver.Search;
 
 /// <summary>
-/// Open-addressing set of 64-bit position keys. A stamp per slot makes clearing between searches O(1),
-/// so one table serves many deals on one thread; key and stamp share a slot, so a probe touches one cache line.
+/// Open-addressing set of 64-bit position keys, 8 bytes a slot (0 marks a free slot; a zero key is stored as 1),
+/// so a probe touches one cache line and eight threads share the memory bus better. Clearing between searches
+/// frees only the slots the last search used while it was small (most deals take few positions), and wipes the
+/// whole table after a big one, so one table serves many deals on one thread.
 /// </summary>
 internal sealed class TranspositionTable
 {
-    private struct Slot
-    {
-        public ulong Key;
-        public uint Stamp;
-    }
+    private const int Tracked = 4096;
 
-    private Slot[] _slots;
-    private uint _stamp = 1;
+    private ulong[] _slots;
+    private readonly int[] _used = new int[Tracked];
     private int _mask;
+    private bool _wipe;
 
     public TranspositionTable(int initialBits = 16)
     {
-        _slots = new Slot[1 << initialBits];
+        _slots = new ulong[1 << initialBits];
         _mask = _slots.Length - 1;
     }
 
@@ -27,32 +26,32 @@ internal sealed class TranspositionTable
 
     public void Clear()
     {
-        Count = 0;
-        if (++_stamp == 0)
-        {
+        if (_wipe || Count > Tracked)
             Array.Clear(_slots);
-            _stamp = 1;
-        }
+        else
+            for (int i = 0; i < Count; i++) _slots[_used[i]] = 0;
+        Count = 0;
+        _wipe = false;
     }
 
     /// <summary>Adds the key; false when it was already present.</summary>
     public bool Add(ulong key)
     {
         if (Count * 10L >= _slots.Length * 6L) Grow();
-        return Insert(key);
+        return Insert(key == 0 ? 1 : key);
     }
 
     private bool Insert(ulong key)
     {
         var slots = _slots;
         int i = (int)(key >> 40) & _mask;
-        while (slots[i].Stamp == _stamp)
+        while (slots[i] != 0)
         {
-            if (slots[i].Key == key) return false;
+            if (slots[i] == key) return false;
             i = (i + 1) & _mask;
         }
-        slots[i].Stamp = _stamp;
-        slots[i].Key = key;
+        slots[i] = key;
+        if (Count < Tracked) _used[Count] = i;
         Count++;
         return true;
     }
@@ -60,12 +59,17 @@ internal sealed class TranspositionTable
     private void Grow()
     {
         var old = _slots;
-        uint live = _stamp;
-        _slots = new Slot[old.Length * 2];
+        _slots = new ulong[old.Length * 2];
         _mask = _slots.Length - 1;
-        _stamp = 1;
-        Count = 0;
+        _wipe = true; // the slots moved, so the list of used ones is stale
         for (int i = 0; i < old.Length; i++)
-            if (old[i].Stamp == live) Insert(old[i].Key);
+            if (old[i] != 0) InsertMoved(old[i]);
+    }
+
+    private void InsertMoved(ulong key)
+    {
+        int i = (int)(key >> 40) & _mask;
+        while (_slots[i] != 0) i = (i + 1) & _mask;
+        _slots[i] = key;
     }
 }

@@ -1,5 +1,6 @@
 using Klondike.Solver;
 using Klondike.Solver.Deals;
+using Klondike.Solver.Search;
 
 namespace Klondike.Tests.Deals;
 
@@ -44,17 +45,25 @@ public class SolverAgreementTests
     [InlineData(DrawMode.Three)]
     public void PrunedVerdictsMatchThePlainSearch(DrawMode mode)
     {
-        int won = 0, lost = 0;
+        int won = 0, lost = 0, dead = 0;
         var solver = new KlondikeSolver();
+        var state = new SearchState();
+        var deadlock = new DeadlockCheck();
         foreach (int seed in Enumerable.Range(0, Layouts).Concat(Extra))
         {
             var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
             var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
             bool? truth = reference.Decide(ReferenceBudget);
             if (truth == null) continue;
-            var result = solver.Solve(
-                p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList(),
-                p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), mode);
+            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
+            var talon = p.Talon.Select(Card.FromIndex).ToList();
+            state.Load(columns, p.FaceDown, p.Foundations, talon, mode);
+            if (deadlock.IsLost(state))
+            {
+                Assert.False(truth.Value, $"seed {seed}: the blocker check calls a won position lost");
+                dead++;
+            }
+            var result = solver.Solve(columns, p.FaceDown, p.Foundations, talon, mode);
             Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
                 $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
             if (truth.Value)
@@ -66,5 +75,7 @@ public class SolverAgreementTests
         }
         // Both verdicts must be well represented, or the check proves little.
         Assert.True(won >= 100 && lost >= 20, $"decided {won} won and {lost} lost of {Layouts}");
+        // The blocker check must prove some of the lost ones on its own, and not all of them.
+        Assert.True(dead >= 10 && dead < lost, $"the blocker check proved {dead} of {lost} lost positions");
     }
 }

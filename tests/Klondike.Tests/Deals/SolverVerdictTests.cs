@@ -133,7 +133,7 @@ public class SolverVerdictTests
     [Fact]
     public void TinyBudgetLeavesAHardDealUndecided()
     {
-        var result = new KlondikeSolver(new SolverOptions { StateBudget = 1 }).Solve(LayoutGenerator.Random(1, 1, 0), DrawMode.One);
+        var result = new KlondikeSolver(new SolverOptions { StateBudget = 1 }).Solve(LayoutGenerator.Random(1, 1, 1), DrawMode.One);
         Assert.Equal(SolveVerdict.Undecided, result.Verdict);
     }
 
