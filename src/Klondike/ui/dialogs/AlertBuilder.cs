@@ -6,7 +6,7 @@ namespace Klondike;
 /// <summary>Builds the alert: a small panel with the question, wrapped and centred, over cancel and OK.</summary>
 public static class AlertBuilder
 {
-    public static readonly Vector2 Size = new(580f, 330f);
+    public static readonly Vector2 Size = new(580f, 300f);
     public const float TextSize = 32f;
 
     public static UIAlert Build(Transform canvas)

@@ -26,7 +26,7 @@ public static class StatisticsBuilder
     private static readonly Color HeaderTint = new(38, 140, 76);
     private static readonly Color HeaderInk = Color.White;
     private static readonly Color StripeTint = new(242, 236, 222);
-    private static readonly Color TotalTint = new(226, 238, 226);
+    private static readonly Color TotalWash = new(38, 140, 76, 30);
 
     private static float TableHeight => HeaderHeight + HeaderGap + RowKeys.Length * RowHeight;
 
@@ -81,10 +81,6 @@ public static class StatisticsBuilder
         float width = body.size.X, labelWidth = width - ColumnKeys.Length * ValueWidth;
         var cells = new Text[ColumnKeys.Length, RowKeys.Length];
 
-        // The total column is tinted the length of the table, so the eye reads it as one.
-        var totalBand = Band(body, "TotalBand", 0f, TableHeight, TotalTint);
-        Place(totalBand, labelWidth, ValueWidth);
-
         var header = Band(body, "Header", 0f, HeaderHeight, HeaderTint);
         Place(header, labelWidth, width - labelWidth);
         for (int c = 0; c < ColumnKeys.Length; c++)
@@ -99,6 +95,15 @@ public static class StatisticsBuilder
             var row = Band(body, "Row_" + r, top, RowHeight, r % 2 == 0 ? StripeTint : Color.Clear);
             var label = Cell(row, "Label", LabelInset, labelWidth - 2f * LabelInset, LabelSize, UIStyle.BodyInk, false, TextAnchor.MiddleLeft);
             LocalizedText.Attach(label, RowKeys[r], LetterType.CUSTOM);
+            // A light wash over the total column keeps the rows' stripes showing through, so it reads as one column.
+            var wash = PanelBuilder.Box(row, "TotalWash", Vector2.Zero, TotalWash, 0f);
+            wash.GetComponent<Image>()!.raycastTarget = false;
+            var wrt = (RectTransform)wash.transform;
+            wrt.anchorMin = Vector2.Zero;
+            wrt.anchorMax = new Vector2(0f, 1f);
+            wrt.pivot = new Vector2(0f, 0.5f);
+            wrt.sizeDelta = new Vector2(ValueWidth, 0f);
+            wrt.anchoredPosition = new Vector2(labelWidth, 0f);
             for (int c = 0; c < ColumnKeys.Length; c++)
                 cells[c, r] = Cell(row, "Value_" + c, labelWidth + c * ValueWidth, ValueWidth, ValueSize,
                     c == 0 ? UIStyle.TitleInk : UIStyle.BodyInk, true, TextAnchor.MiddleCenter);
