@@ -113,4 +113,25 @@ public sealed class StatisticsScreenTests
         Assert.Null(Alert.confirmCallback);
         foreach (var (key, value) in others) Assert.Equal(value, PlayerPrefs.GetString(key));
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_dialog_and_its_alert_fit_the_screen_in_either_layout(int width, int height)
+    {
+        using var t = new TableHost(width, height, deal: false);
+        Open(t);
+        Tap(t, Dialog.uiResetBtn!);
+        var canvas = UIControl.uiControl!.uiRoot!.referenceResolution / 2f;
+        foreach (var dialog in new UIDialog[] { Dialog, Alert })
+        {
+            var rim = (RectTransform)dialog.transform.Find("Rim")!;
+            var r = rim.rect;
+            var low = rim.TransformPoint(new Vector3(r.x, r.y, 0f));
+            var high = rim.TransformPoint(new Vector3(r.x + r.width, r.y + r.height, 0f));
+            Assert.True(high.Y - low.Y > 250f, $"{dialog.name} measured {high.Y - low.Y} tall");
+            Assert.True(low.X >= -canvas.X && high.X <= canvas.X, $"{dialog.name} runs off the sides: {low.X}..{high.X}");
+            Assert.True(low.Y >= -canvas.Y && high.Y <= canvas.Y, $"{dialog.name} runs off the top or bottom: {low.Y}..{high.Y}");
+        }
+    }
 }
