@@ -131,8 +131,8 @@ public sealed class GameMenuTests
     public void Statistics_cancel_and_the_backdrop_close_the_menu_and_statistics_opens_the_statistics()
     {
         using var t = new TableHost();
-        var stats = ScreenBuilder.Placeholder<UIDialog>(Ui.uiRoot!.transform, "UIStatistics", "statistics");
-        UIBottom.Instance.uiStatistics = stats;
+        var stats = UIStatistics.Instance!;
+        Assert.Same(stats, UIBottom.Instance.uiStatistics);
         int before = Count("stats_open");
         Open(t);
         TapButton(t, Menu.uiStatsBtn!);

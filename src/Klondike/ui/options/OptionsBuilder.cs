@@ -226,10 +226,10 @@ public static class OptionsBuilder
     }
 
     /// <summary>Gives a built button's caption a localized text.</summary>
-    internal static void Localize(UIActiveButton button, string key)
+    internal static void Localize(UIActiveButton button, string key, LetterType cap = LetterType.EVERY_WORD)
     {
         var caption = button.GetComponent<StyledButton>()?.caption;
-        if (caption != null) LocalizedText.Attach(caption, key);
+        if (caption != null) LocalizedText.Attach(caption, key, cap);
     }
 
     internal static void Stretch(RectTransform rt)

@@ -7,7 +7,7 @@ namespace Klondike;
 /// <summary>
 /// Builds the game screen's frame on the interface canvas: the top bar, the bottom bar with its seats and
 /// sidebars, the new-game menu, the hint frame, the auto-complete prompt and the options and theme dialogs the bar
-/// buttons open.
+/// buttons open, and the statistics with the alert that confirms their reset.
 /// </summary>
 public static class ScreenBuilder
 {
@@ -36,6 +36,12 @@ public static class ScreenBuilder
         control.uiDaily = control.uiBottom.uiDaily = DailyBuilder.Build(canvas);
         control.uiBottom.UItheme = control.uithemes;
         control.uiBottom.uiDailyNotice = DailyNoticeBuilder.Build(canvas);
+        // The alert comes after the statistics, so it draws over the dialog whose reset it confirms.
+        var statistics = StatisticsBuilder.Build(canvas);
+        var alert = AlertBuilder.Build(canvas);
+        statistics.uiResetBtn!.to = [alert];
+        control.uiStatistics = control.uiBottom.uiStatistics = statistics;
+        control.uiAlert = alert;
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);
