@@ -53,7 +53,7 @@ public class WinCollectScreenshotTests
         else Assert.True(amber > 400, $"collect button pixels {amber}");
     }
 
-    private static void Tap(string window, Vector2 at) =>
+    internal static void Tap(string window, Vector2 at) =>
         Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
             "sleep", "0.1", "mousemove", "--window", window, "5", "5");
 
@@ -79,10 +79,10 @@ public class WinCollectScreenshotTests
     }
 
     /// <summary>
-    /// 51 cards home and the king of clubs alone in the first column, with four wins on record, so tapping the king
-    /// is the fifth win, which unlocks a theme. Gives the king's screen point.
+    /// 51 cards home and the king of clubs alone in the first column, with four wins on record (by default), so
+    /// tapping the king is the fifth win, which unlocks a theme. Gives the king's screen point.
     /// </summary>
-    private static Vector2 LayOutOneFromTheWin(HeadlessHost host)
+    internal static Vector2 LayOutOneFromTheWin(HeadlessHost host, int wins = Wins)
     {
         var game = GameControl.gameControl ?? throw new InvalidOperationException("no game");
         for (int i = 0; i < 600 && (game.gameInit || game.autoPlaying); i++) host.Step();
@@ -101,9 +101,7 @@ public class WinCollectScreenshotTests
         Stats.Instance.moves = 120;
         Stats.Instance.score = 640;
         var record = DataStatistics.Instance.dataSave;
-        record.winTimes = Wins;
-        // Wins count only with a first-start stamp above 0, and the stamp (the clock's second) can be 0.
-        if (record.firstTimestamp <= 0) record.firstTimestamp = 1;
+        record.winTimes = wins;
         DataStatistics.Instance.Save();
         return HeadlessHost.WorldToScreen(king.transform.position);
     }
