@@ -222,9 +222,7 @@ internal sealed class MoveGenerator
     /// </summary>
     private ulong OpenCards(SearchState s, int talonCount)
     {
-        ulong open = 0;
-        for (int c = 0; c < 7; c++)
-            for (int i = s.Down(c); i < s.Length(c); i++) open |= Bit(s.CardAt(c, i));
+        ulong open = s.FaceUpCards;
         if (s.FreeTalon) open |= s.TalonCards;
         for (int t = 0; t < talonCount; t++) open |= Bit(s.TalonCard(_talonSlot[t]));
         // A foundation top counts only when it could come down and take an open card (in turn).
@@ -282,9 +280,11 @@ internal sealed class MoveGenerator
     /// </summary>
     private static bool StackUseful(SearchState s, int suit, ulong open)
     {
-        for (int rank = s.Foundation(suit); rank > 1; rank--)
-            if ((open & Takers(suit * 13 + rank - 1)) != 0) return true;
-        return false;
+        int height = s.Foundation(suit);
+        if (height < 2) return false;
+        // The cards of ranks 2 to the top (an ace takes nothing), as a mask, against the cards an open card fits on.
+        ulong stack = ((1UL << (height - 1)) - 1) << (suit * 13 + 1);
+        return (WithTakers(open) & stack) != 0;
     }
 
     private static ulong Bit(int card) => 1UL << card;
