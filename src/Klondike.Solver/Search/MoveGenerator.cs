@@ -53,6 +53,10 @@ internal sealed class MoveGenerator
     private readonly int[] _talonTurns = new int[24];
     private readonly int[] _remaining = new int[24];
 
+    /// <summary>For each column top, its column; only entries of the current tops are meaningful.</summary>
+    private readonly byte[] _columnOf = new byte[52];
+    private ulong _tops;
+
     /// <summary>Writes the moves at <paramref name="start"/>; returns the end. Needs room for 512 moves.</summary>
     public int Generate(SearchState s, SearchMove[] buf, int start)
     {
@@ -93,28 +97,35 @@ internal sealed class MoveGenerator
         bool kingReady = KingCanMove(s, ready);
         ulong tops = 0;
         for (int b = 0; b < 7; b++)
-            if (s.Length(b) > 0) tops |= Bit(s.Top(b));
+            if (s.Length(b) > 0)
+            {
+                int t = s.Top(b);
+                tops |= Bit(t);
+                _columnOf[t] = (byte)b;
+            }
+        _tops = tops;
 
         for (int a = 0; a < 7; a++)
         {
-            int len = s.Length(a);
+            var col = s.Column(a);
+            int len = col.Length;
             if (len == 0) continue;
             int down = s.Down(a);
-            int top = s.Top(a);
+            int top = col[len - 1];
             // Rule 7: a top lifted off a face-up card goes up only when its successor, the card beneath or its twin can follow.
-            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2))
+            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(col[len - 2])
                 || (ready & Bit(Twin(top))) != 0 || (open & Above(top)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
             for (int i = down; i < len; i++)
             {
-                int card = s.CardAt(a, i);
+                int card = col[i];
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-                if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (ready & Bit(Twin(card))) == 0) continue;
+                if (i > down && !s.FitsFoundation(col[i - 1]) && (ready & Bit(Twin(card))) == 0) continue;
                 // Rule 9: a column is emptied only when some king could then move into it.
                 if (i == 0 && card % 13 != 12 && !kingReady) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
-                    : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
+                    : s.FitsFoundation(col[i - 1]) ? (short)45 : (short)2;
                 if (card % 13 == 12)
                 {
                     // Rule 3: only the first empty column, and never from the bottom of a column.
@@ -122,12 +133,10 @@ internal sealed class MoveGenerator
                         buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score };
                     continue;
                 }
-                if ((tops & Targets(card)) == 0) continue;
-                for (int b = 0; b < 7; b++)
-                {
-                    if (b == a || s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
-                    buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)b, Card = (byte)card, Count = (byte)(len - i), Score = score };
-                }
+                ulong targets = tops & ~Bit(top) & Targets(card);
+                if (targets == 0) continue;
+                var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score };
+                end = AddAt(buf, end, move, targets);
             }
         }
 
@@ -160,7 +169,7 @@ internal sealed class MoveGenerator
         return end;
     }
 
-    private static int AddTalonMoves(SearchState s, SearchMove[] buf, int end, int slot, byte turns, int firstEmpty, ulong open, ulong ready)
+    private int AddTalonMoves(SearchState s, SearchMove[] buf, int end, int slot, byte turns, int firstEmpty, ulong open, ulong ready)
     {
         int card = s.TalonCard(slot);
         // Rule 8: in draw one a talon card goes up only when its successor can follow.
@@ -304,7 +313,7 @@ internal sealed class MoveGenerator
         return Bit(suit * 13 + rank - 1) | Bit((suit + 1) * 13 + rank - 1);
     }
 
-    private static int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)
+    private int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)
     {
         if (card % 13 == 12)
         {
@@ -312,11 +321,26 @@ internal sealed class MoveGenerator
                 buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - 5) };
             return end;
         }
-        for (int b = 0; b < 7; b++)
+        ulong targets = _tops & Targets(card);
+        if (targets == 0) return end;
+        return AddAt(buf, end, new SearchMove { Kind = kind, From = (byte)from, Card = (byte)card, Turns = turns, Score = score }, targets);
+    }
+
+    /// <summary>The move onto each column whose top is in the mask (at most two), in column order.</summary>
+    private int AddAt(SearchMove[] buf, int end, SearchMove move, ulong targets)
+    {
+        int b1 = _columnOf[BitOperations.TrailingZeroCount(targets)];
+        targets &= targets - 1;
+        if (targets != 0)
         {
-            if (s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
-            buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)b, Card = (byte)card, Turns = turns, Score = score };
+            int b2 = _columnOf[BitOperations.TrailingZeroCount(targets)];
+            if (b2 < b1) (b1, b2) = (b2, b1);
+            move.To = (byte)b1;
+            buf[end++] = move;
+            move.To = (byte)b2;
         }
+        else move.To = (byte)b1;
+        buf[end++] = move;
         return end;
     }
 

@@ -78,6 +78,9 @@ internal sealed class SearchState
     public int Length(int col) => _length[col];
     public int Down(int col) => _down[col];
     public int CardAt(int col, int height) => _cells[col * ColumnCapacity + height];
+    /// <summary>The column's cards, bottom to top.</summary>
+    public ReadOnlySpan<byte> Column(int col) => new(_cells, col * ColumnCapacity, _length[col]);
+
     public int Top(int col) => _cells[col * ColumnCapacity + _length[col] - 1];
     public int Foundation(int suit) => _found[suit];
     public int TalonCard(int index) => _talon[index];
