@@ -93,8 +93,9 @@ internal sealed class MoveGenerator
         int firstEmpty = -1;
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
-        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open);
-        bool kingReady = KingCanMove(s, ready);
+        ulong bottomKings = BottomKings(s);
+        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open, bottomKings);
+        bool kingReady = (ready & Kings & ~bottomKings) != 0;
         ulong tops = 0;
         for (int b = 0; b < 7; b++)
             if (s.Length(b) > 0)
@@ -248,7 +249,6 @@ internal sealed class MoveGenerator
         return open;
     }
 
-    /// <summary>Whether a king not already at the bottom of a column could go to an empty one.</summary>
     /// <summary>
     /// The open cards whose own move onto a fitting card would not itself be pruned: a face-up card over a
     /// face-down one, a column's bottom card when a king could then use the empty column, a card lifted off a
@@ -256,31 +256,34 @@ internal sealed class MoveGenerator
     /// something open could then be laid on, a usable foundation top. A move kept only so that a card can follow
     /// next is then kept only when that following move would be kept too.
     /// </summary>
-    private static ulong ReadyCards(SearchState s, ulong open)
+    private static ulong ReadyCards(SearchState s, ulong open, ulong bottomKings)
     {
         ulong ready = open;
-        bool kingMoves = KingCanMove(s, open);
+        bool kingMoves = (open & Kings & ~bottomKings) != 0;
         for (int c = 0; c < 7; c++)
         {
-            int down = s.Down(c), len = s.Length(c);
-            for (int i = down; i < len; i++)
+            var col = s.Column(c);
+            int down = s.Down(c);
+            if (col.Length == 0) continue;
+            int first = col[down];
+            if (down == 0 && (!kingMoves || first % 13 == 12)) ready &= ~Bit(first);
+            for (int i = down + 1; i < col.Length; i++)
             {
-                int card = s.CardAt(c, i);
-                bool keep = i > down ? s.FitsFoundation(s.CardAt(c, i - 1)) || (open & Bit(Twin(card))) != 0
-                    : i > 0 || (kingMoves && card % 13 != 12);
-                if (!keep) ready &= ~Bit(card);
+                int card = col[i];
+                if (!s.FitsFoundation(col[i - 1]) && (open & Bit(Twin(card))) == 0) ready &= ~Bit(card);
             }
         }
         if (s.FreeTalon) ready &= ~(s.TalonCards & ~WithTakers(open));
         return ready;
     }
 
-    private static bool KingCanMove(SearchState s, ulong open)
+    /// <summary>The kings at the bottom of their columns (they never move to an empty one).</summary>
+    private static ulong BottomKings(SearchState s)
     {
-        if ((open & Kings) == 0) return false;
+        ulong m = 0;
         for (int c = 0; c < 7; c++)
-            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) open &= ~Bit(s.CardAt(c, 0));
-        return (open & Kings) != 0;
+            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) m |= Bit(s.CardAt(c, 0));
+        return m;
     }
 
     /// <summary>
