@@ -12,7 +12,8 @@ namespace Klondike.Solver.Search;
 /// foundations of the other colour hold r - 1 or more and the other foundation of its colour r - 2 or more;
 /// in draw three only from a column top, in draw one also from the talon. Every card that could ever be
 /// stacked on it (directly or in turn) is then already on a foundation, so a winning line can be replayed
-/// with those cards left up there, skipping their moves.</item>
+/// with those cards left up there, skipping their moves. Aces and twos always count as safe: only an ace fits
+/// on a two, and a line that lays one there can send it up instead (and bring it down where it goes next).</item>
 /// <item>Locked foundation cards stay: a foundation top of rank j never comes down while both foundations of
 /// the other colour hold j - 1 or more and the other of its colour j - 2 or more (the same argument).</item>
 /// <item>Column symmetry: a king (with its run) goes only to the first empty column, and a king already at
@@ -220,7 +221,7 @@ internal sealed class MoveGenerator
     public static bool IsSafe(SearchState s, int card)
     {
         int rank = card % 13 + 1, suit = card / 13;
-        if (rank <= 1) return true;
+        if (rank <= 2) return true;
         int other1 = suit < 2 ? 2 : 0;
         return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
             && s.Foundation(suit ^ 1) >= rank - 2;
