@@ -16,6 +16,7 @@ public sealed class KlondikeSolver
     private readonly TranspositionTable _seen = new();
     private readonly DeadlockCheck _deadlock = new();
     private SearchMove[] _moves = new SearchMove[4096];
+    private ulong[] _childKeys = new ulong[4096];
     private int[] _next = new int[256];
     private int[] _end = new int[256];
     private UndoRecord[] _undo = new UndoRecord[256];
@@ -51,7 +52,7 @@ public sealed class KlondikeSolver
         if (_deadlock.IsLost(s)) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
         int depth = 0, maxDepth = 0;
         _next[0] = 0;
-        _end[0] = _generator.Generate(s, _moves, 0);
+        _end[0] = DropSeen(0, _generator.Generate(s, _moves, 0));
         while (true)
         {
             if (IsFinished(s)) return Won(depth, maxDepth);
@@ -74,8 +75,29 @@ public sealed class KlondikeSolver
             if (depth > maxDepth) maxDepth = depth;
             EnsureRoom(depth, _end[depth - 1]);
             _next[depth] = _end[depth - 1];
-            _end[depth] = _generator.Generate(s, _moves, _next[depth]);
+            _end[depth] = DropSeen(_next[depth], _generator.Generate(s, _moves, _next[depth]));
         }
+    }
+
+    /// <summary>
+    /// Drops the moves whose positions are already stored, keeping the order of the rest. The set only grows, so
+    /// the search would skip them anyway; probing all of a position's children together lets their cache misses
+    /// overlap instead of coming one per child.
+    /// </summary>
+    private int DropSeen(int start, int end)
+    {
+        var s = _state;
+        for (int i = start; i < end; i++)
+        {
+            var undo = s.Do(_moves[i]);
+            _childKeys[i] = s.Hash;
+            s.Undo(_moves[i], undo);
+            _seen.Prefetch(_childKeys[i]);
+        }
+        int kept = start;
+        for (int i = start; i < end; i++)
+            if (!_seen.Contains(_childKeys[i])) _moves[kept++] = _moves[i];
+        return kept;
     }
 
     /// <summary>No face-down card and every talon card reachable: the rest goes up lowest rank first.</summary>
@@ -147,6 +169,10 @@ public sealed class KlondikeSolver
             Array.Resize(ref _end, _end.Length * 2);
             Array.Resize(ref _undo, _undo.Length * 2);
         }
-        if (used + 512 > _moves.Length) Array.Resize(ref _moves, _moves.Length * 2);
+        if (used + 512 > _moves.Length)
+        {
+            Array.Resize(ref _moves, _moves.Length * 2);
+            Array.Resize(ref _childKeys, _moves.Length);
+        }
     }
 }

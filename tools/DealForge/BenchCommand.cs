@@ -14,6 +14,7 @@ public static class BenchCommand
     {
         var verdicts = new SolveVerdict[deals];
         var millis = new double[deals];
+        var positions = new long[deals];
         var options = new SolverOptions { StateBudget = budget };
         var clock = Stopwatch.StartNew();
         Parallel.For(0, deals, new ParallelOptions { MaxDegreeOfParallelism = threads },
@@ -22,7 +23,9 @@ public static class BenchCommand
             {
                 var layout = LayoutGenerator.Random(seed, BenchStream, (ulong)i);
                 long start = Stopwatch.GetTimestamp();
-                verdicts[i] = solver.Solve(layout, mode).Verdict;
+                var result = solver.Solve(layout, mode);
+                verdicts[i] = result.Verdict;
+                positions[i] = result.StatesVisited;
                 millis[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 return solver;
             },
@@ -43,6 +46,7 @@ public static class BenchCommand
         output.WriteLine(string.Format(inv, "median ms per deal: {0:0.00}", Stats.Percentile(millis, 0.5)));
         output.WriteLine(string.Format(inv, "p99 ms per deal: {0:0.00}", Stats.Percentile(millis, 0.99)));
         output.WriteLine(string.Format(inv, "max ms per deal: {0:0.00}", millis.Length == 0 ? 0 : millis[^1]));
+        output.WriteLine(string.Format(inv, "positions searched: {0}", positions.Sum()));
         output.WriteLine(string.Format(inv, "peak memory: {0:0.0} MB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0));
         return 0;
     }

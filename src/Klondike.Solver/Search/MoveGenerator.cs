@@ -12,7 +12,8 @@ namespace Klondike.Solver.Search;
 /// foundations of the other colour hold r - 1 or more and the other foundation of its colour r - 2 or more;
 /// in draw three only from a column top, in draw one also from the talon. Every card that could ever be
 /// stacked on it (directly or in turn) is then already on a foundation, so a winning line can be replayed
-/// with those cards left up there, skipping their moves.</item>
+/// with those cards left up there, skipping their moves. Aces and twos always count as safe: only an ace fits
+/// on a two, and a line that lays one there can send it up instead (and bring it down where it goes next).</item>
 /// <item>Locked foundation cards stay: a foundation top of rank j never comes down while both foundations of
 /// the other colour hold j - 1 or more and the other of its colour j - 2 or more (the same argument).</item>
 /// <item>Column symmetry: a king (with its run) goes only to the first empty column, and a king already at
@@ -53,6 +54,10 @@ internal sealed class MoveGenerator
     private readonly int[] _talonTurns = new int[24];
     private readonly int[] _remaining = new int[24];
 
+    /// <summary>For each column top, its column; only entries of the current tops are meaningful.</summary>
+    private readonly byte[] _columnOf = new byte[52];
+    private ulong _tops;
+
     /// <summary>Writes the moves at <paramref name="start"/>; returns the end. Needs room for 512 moves.</summary>
     public int Generate(SearchState s, SearchMove[] buf, int start)
     {
@@ -89,32 +94,40 @@ internal sealed class MoveGenerator
         int firstEmpty = -1;
         for (int c = 0; c < 7; c++)
             if (s.Length(c) == 0) { firstEmpty = c; break; }
-        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open);
-        bool kingReady = KingCanMove(s, ready);
+        ulong bottomKings = BottomKings(s);
+        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open, bottomKings);
+        bool kingReady = (ready & Kings & ~bottomKings) != 0;
         ulong tops = 0;
         for (int b = 0; b < 7; b++)
-            if (s.Length(b) > 0) tops |= Bit(s.Top(b));
+            if (s.Length(b) > 0)
+            {
+                int t = s.Top(b);
+                tops |= Bit(t);
+                _columnOf[t] = (byte)b;
+            }
+        _tops = tops;
 
         for (int a = 0; a < 7; a++)
         {
-            int len = s.Length(a);
+            var col = s.Column(a);
+            int len = col.Length;
             if (len == 0) continue;
             int down = s.Down(a);
-            int top = s.Top(a);
+            int top = col[len - 1];
             // Rule 7: a top lifted off a face-up card goes up only when its successor, the card beneath or its twin can follow.
-            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2))
+            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(col[len - 2])
                 || (ready & Bit(Twin(top))) != 0 || (open & Above(top)) != 0))
                 buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
             for (int i = down; i < len; i++)
             {
-                int card = s.CardAt(a, i);
+                int card = col[i];
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-                if (i > down && !s.FitsFoundation(s.CardAt(a, i - 1)) && (ready & Bit(Twin(card))) == 0) continue;
+                if (i > down && !s.FitsFoundation(col[i - 1]) && (ready & Bit(Twin(card))) == 0) continue;
                 // Rule 9: a column is emptied only when some king could then move into it.
                 if (i == 0 && card % 13 != 12 && !kingReady) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
                     : i == 0 ? (short)20
-                    : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
+                    : s.FitsFoundation(col[i - 1]) ? (short)45 : (short)2;
                 if (card % 13 == 12)
                 {
                     // Rule 3: only the first empty column, and never from the bottom of a column.
@@ -122,12 +135,10 @@ internal sealed class MoveGenerator
                         buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score };
                     continue;
                 }
-                if ((tops & Targets(card)) == 0) continue;
-                for (int b = 0; b < 7; b++)
-                {
-                    if (b == a || s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
-                    buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)b, Card = (byte)card, Count = (byte)(len - i), Score = score };
-                }
+                ulong targets = tops & ~Bit(top) & Targets(card);
+                if (targets == 0) continue;
+                var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score };
+                end = AddAt(buf, end, move, targets);
             }
         }
 
@@ -160,7 +171,7 @@ internal sealed class MoveGenerator
         return end;
     }
 
-    private static int AddTalonMoves(SearchState s, SearchMove[] buf, int end, int slot, byte turns, int firstEmpty, ulong open, ulong ready)
+    private int AddTalonMoves(SearchState s, SearchMove[] buf, int end, int slot, byte turns, int firstEmpty, ulong open, ulong ready)
     {
         int card = s.TalonCard(slot);
         // Rule 8: in draw one a talon card goes up only when its successor can follow.
@@ -210,7 +221,7 @@ internal sealed class MoveGenerator
     public static bool IsSafe(SearchState s, int card)
     {
         int rank = card % 13 + 1, suit = card / 13;
-        if (rank <= 1) return true;
+        if (rank <= 2) return true;
         int other1 = suit < 2 ? 2 : 0;
         return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
             && s.Foundation(suit ^ 1) >= rank - 2;
@@ -222,9 +233,7 @@ internal sealed class MoveGenerator
     /// </summary>
     private ulong OpenCards(SearchState s, int talonCount)
     {
-        ulong open = 0;
-        for (int c = 0; c < 7; c++)
-            for (int i = s.Down(c); i < s.Length(c); i++) open |= Bit(s.CardAt(c, i));
+        ulong open = s.FaceUpCards;
         if (s.FreeTalon) open |= s.TalonCards;
         for (int t = 0; t < talonCount; t++) open |= Bit(s.TalonCard(_talonSlot[t]));
         // A foundation top counts only when it could come down and take an open card (in turn).
@@ -241,7 +250,6 @@ internal sealed class MoveGenerator
         return open;
     }
 
-    /// <summary>Whether a king not already at the bottom of a column could go to an empty one.</summary>
     /// <summary>
     /// The open cards whose own move onto a fitting card would not itself be pruned: a face-up card over a
     /// face-down one, a column's bottom card when a king could then use the empty column, a card lifted off a
@@ -249,31 +257,34 @@ internal sealed class MoveGenerator
     /// something open could then be laid on, a usable foundation top. A move kept only so that a card can follow
     /// next is then kept only when that following move would be kept too.
     /// </summary>
-    private static ulong ReadyCards(SearchState s, ulong open)
+    private static ulong ReadyCards(SearchState s, ulong open, ulong bottomKings)
     {
         ulong ready = open;
-        bool kingMoves = KingCanMove(s, open);
+        bool kingMoves = (open & Kings & ~bottomKings) != 0;
         for (int c = 0; c < 7; c++)
         {
-            int down = s.Down(c), len = s.Length(c);
-            for (int i = down; i < len; i++)
+            var col = s.Column(c);
+            int down = s.Down(c);
+            if (col.Length == 0) continue;
+            int first = col[down];
+            if (down == 0 && (!kingMoves || first % 13 == 12)) ready &= ~Bit(first);
+            for (int i = down + 1; i < col.Length; i++)
             {
-                int card = s.CardAt(c, i);
-                bool keep = i > down ? s.FitsFoundation(s.CardAt(c, i - 1)) || (open & Bit(Twin(card))) != 0
-                    : i > 0 || (kingMoves && card % 13 != 12);
-                if (!keep) ready &= ~Bit(card);
+                int card = col[i];
+                if (!s.FitsFoundation(col[i - 1]) && (open & Bit(Twin(card))) == 0) ready &= ~Bit(card);
             }
         }
         if (s.FreeTalon) ready &= ~(s.TalonCards & ~WithTakers(open));
         return ready;
     }
 
-    private static bool KingCanMove(SearchState s, ulong open)
+    /// <summary>The kings at the bottom of their columns (they never move to an empty one).</summary>
+    private static ulong BottomKings(SearchState s)
     {
-        if ((open & Kings) == 0) return false;
+        ulong m = 0;
         for (int c = 0; c < 7; c++)
-            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) open &= ~Bit(s.CardAt(c, 0));
-        return (open & Kings) != 0;
+            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) m |= Bit(s.CardAt(c, 0));
+        return m;
     }
 
     /// <summary>
@@ -282,9 +293,11 @@ internal sealed class MoveGenerator
     /// </summary>
     private static bool StackUseful(SearchState s, int suit, ulong open)
     {
-        for (int rank = s.Foundation(suit); rank > 1; rank--)
-            if ((open & Takers(suit * 13 + rank - 1)) != 0) return true;
-        return false;
+        int height = s.Foundation(suit);
+        if (height < 2) return false;
+        // The cards of ranks 2 to the top (an ace takes nothing), as a mask, against the cards an open card fits on.
+        ulong stack = ((1UL << (height - 1)) - 1) << (suit * 13 + 1);
+        return (WithTakers(open) & stack) != 0;
     }
 
     private static ulong Bit(int card) => 1UL << card;
@@ -304,7 +317,7 @@ internal sealed class MoveGenerator
         return Bit(suit * 13 + rank - 1) | Bit((suit + 1) * 13 + rank - 1);
     }
 
-    private static int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)
+    private int AddToColumns(SearchState s, SearchMove[] buf, int end, byte kind, int from, int card, int firstEmpty, byte turns, short score)
     {
         if (card % 13 == 12)
         {
@@ -312,11 +325,26 @@ internal sealed class MoveGenerator
                 buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - 5) };
             return end;
         }
-        for (int b = 0; b < 7; b++)
+        ulong targets = _tops & Targets(card);
+        if (targets == 0) return end;
+        return AddAt(buf, end, new SearchMove { Kind = kind, From = (byte)from, Card = (byte)card, Turns = turns, Score = score }, targets);
+    }
+
+    /// <summary>The move onto each column whose top is in the mask (at most two), in column order.</summary>
+    private int AddAt(SearchMove[] buf, int end, SearchMove move, ulong targets)
+    {
+        int b1 = _columnOf[BitOperations.TrailingZeroCount(targets)];
+        targets &= targets - 1;
+        if (targets != 0)
         {
-            if (s.Length(b) == 0 || !SearchState.FitsOn(card, s.Top(b))) continue;
-            buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)b, Card = (byte)card, Turns = turns, Score = score };
+            int b2 = _columnOf[BitOperations.TrailingZeroCount(targets)];
+            if (b2 < b1) (b1, b2) = (b2, b1);
+            move.To = (byte)b1;
+            buf[end++] = move;
+            move.To = (byte)b2;
         }
+        else move.To = (byte)b1;
+        buf[end++] = move;
         return end;
     }
 

@@ -22,6 +22,7 @@ internal sealed class SearchState
     private readonly byte[] _slotOf = new byte[52];
     private readonly ulong[] _colKey = new ulong[7];
     private ulong _talonKey;
+    private ulong _hash;
 
     public bool FreeTalon { get; private set; }
     public uint TalonMask { get; private set; }
@@ -31,15 +32,11 @@ internal sealed class SearchState
     public int Boundary { get; private set; }
     public int OnFoundations { get; private set; }
     public int FaceDown { get; private set; }
-    public ulong Hash
-    {
-        get
-        {
-            ulong h = _talonKey;
-            for (int c = 0; c < 7; c++) h += ZobristKeys.Mix(_colKey[c]);
-            return h;
-        }
-    }
+    /// <summary>The talon key plus the mixed column sub-keys, kept up to date by every move.</summary>
+    public ulong Hash => _hash;
+
+    /// <summary>The face-up column cards as a mask over card indices.</summary>
+    public ulong FaceUpCards { get; private set; }
 
     public bool IsWon => OnFoundations == 52;
 
@@ -81,6 +78,9 @@ internal sealed class SearchState
     public int Length(int col) => _length[col];
     public int Down(int col) => _down[col];
     public int CardAt(int col, int height) => _cells[col * ColumnCapacity + height];
+    /// <summary>The column's cards, bottom to top.</summary>
+    public ReadOnlySpan<byte> Column(int col) => new(_cells, col * ColumnCapacity, _length[col]);
+
     public int Top(int col) => _cells[col * ColumnCapacity + _length[col] - 1];
     public int Foundation(int suit) => _found[suit];
     public int TalonCard(int index) => _talon[index];
@@ -107,30 +107,43 @@ internal sealed class SearchState
             if ((TalonMask & (1u << i)) != 0) t ^= ZobristKeys.Talon(i);
         if (!FreeTalon) t ^= ZobristKeys.Boundary(Boundary);
         _talonKey = t;
+        ulong h = t, up = 0;
+        for (int c = 0; c < 7; c++)
+        {
+            h += ZobristKeys.Mix(_colKey[c]);
+            for (int i = _down[c]; i < _length[c]; i++) up |= 1UL << CardAt(c, i);
+        }
+        _hash = h;
+        FaceUpCards = up;
     }
 
     public UndoRecord Do(in SearchMove m)
     {
-        var undo = new UndoRecord { TalonKey = _talonKey, Boundary = (byte)Boundary };
+        var undo = new UndoRecord { TalonKey = _talonKey, Hash = _hash, Boundary = (byte)Boundary };
+        ulong h = _hash;
         switch (m.Kind)
         {
             case SearchMove.TableauToFoundation:
             {
                 int a = m.From, top = --_length[a];
-                undo.KeyFrom = _colKey[a];
-                _colKey[a] ^= ZobristKeys.Column(m.Card, top, true);
+                ulong old = _colKey[a];
+                undo.KeyFrom = old;
+                _colKey[a] = old ^ ZobristKeys.Column(m.Card, top, true);
+                FaceUpCards &= ~(1UL << m.Card);
                 _found[m.Card / 13]++;
                 OnFoundations++;
                 undo.Flipped = FlipIfNeeded(a);
+                h += ZobristKeys.Mix(_colKey[a]) - ZobristKeys.Mix(old);
                 break;
             }
             case SearchMove.TableauToTableau:
             {
                 int a = m.From, b = m.To, k = m.Count;
-                undo.KeyFrom = _colKey[a];
-                undo.KeyTo = _colKey[b];
+                ulong oldA = _colKey[a], oldB = _colKey[b];
+                undo.KeyFrom = oldA;
+                undo.KeyTo = oldB;
                 int src = _length[a] - k, dst = _length[b];
-                ulong ka = _colKey[a], kb = _colKey[b];
+                ulong ka = oldA, kb = oldB;
                 for (int i = 0; i < k; i++)
                 {
                     byte card = _cells[a * ColumnCapacity + src + i];
@@ -143,6 +156,7 @@ internal sealed class SearchState
                 _length[a] = src;
                 _length[b] = dst + k;
                 undo.Flipped = FlipIfNeeded(a);
+                h += ZobristKeys.Mix(_colKey[a]) - ZobristKeys.Mix(oldA) + ZobristKeys.Mix(kb) - ZobristKeys.Mix(oldB);
                 break;
             }
             case SearchMove.TalonToFoundation:
@@ -151,17 +165,26 @@ internal sealed class SearchState
                 OnFoundations++;
                 break;
             case SearchMove.TalonToTableau:
+            {
                 RemoveFromTalon(m.From);
-                undo.KeyTo = _colKey[m.To];
+                ulong old = _colKey[m.To];
+                undo.KeyTo = old;
                 Place(m.To, m.Card);
+                h += ZobristKeys.Mix(_colKey[m.To]) - ZobristKeys.Mix(old);
                 break;
+            }
             case SearchMove.FoundationToTableau:
+            {
                 _found[m.Card / 13]--;
                 OnFoundations--;
-                undo.KeyTo = _colKey[m.To];
+                ulong old = _colKey[m.To];
+                undo.KeyTo = old;
                 Place(m.To, m.Card);
+                h += ZobristKeys.Mix(_colKey[m.To]) - ZobristKeys.Mix(old);
                 break;
+            }
         }
+        _hash = h + _talonKey - undo.TalonKey;
         return undo;
     }
 
@@ -172,6 +195,7 @@ internal sealed class SearchState
             case SearchMove.TableauToFoundation:
                 Unflip(m.From, undo.Flipped);
                 _cells[m.From * ColumnCapacity + _length[m.From]++] = m.Card;
+                FaceUpCards |= 1UL << m.Card;
                 _found[m.Card / 13]--;
                 OnFoundations--;
                 _colKey[m.From] = undo.KeyFrom;
@@ -198,10 +222,12 @@ internal sealed class SearchState
                 TalonMask |= 1u << m.From;
                 TalonCards |= 1UL << m.Card;
                 _length[m.To]--;
+                FaceUpCards &= ~(1UL << m.Card);
                 _colKey[m.To] = undo.KeyTo;
                 break;
             case SearchMove.FoundationToTableau:
                 _length[m.To]--;
+                FaceUpCards &= ~(1UL << m.Card);
                 _found[m.Card / 13]++;
                 OnFoundations++;
                 _colKey[m.To] = undo.KeyTo;
@@ -209,12 +235,14 @@ internal sealed class SearchState
         }
         Boundary = undo.Boundary;
         _talonKey = undo.TalonKey;
+        _hash = undo.Hash;
     }
 
     private void Place(int col, byte card)
     {
         int at = _length[col]++;
         _cells[col * ColumnCapacity + at] = card;
+        FaceUpCards |= 1UL << card;
         _colKey[col] ^= ZobristKeys.Column(card, at, true);
     }
 
@@ -238,6 +266,7 @@ internal sealed class SearchState
         _down[col] = len - 1;
         FaceDown--;
         int card = _cells[col * ColumnCapacity + len - 1];
+        FaceUpCards |= 1UL << card;
         _colKey[col] ^= ZobristKeys.Column(card, len - 1, false) ^ ZobristKeys.Column(card, len - 1, true);
         return true;
     }
@@ -245,6 +274,7 @@ internal sealed class SearchState
     private void Unflip(int col, bool flipped)
     {
         if (!flipped) return;
+        FaceUpCards &= ~(1UL << _cells[col * ColumnCapacity + _down[col]]);
         _down[col]++;
         FaceDown++;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics.X86;
+
 namespace Klondike.Solver.Search;
 
 /// <summary>
@@ -39,6 +41,27 @@ internal sealed class TranspositionTable
     {
         if (Count * 10L >= _slots.Length * 6L) Grow();
         return Insert(key == 0 ? 1 : key);
+    }
+
+    /// <summary>Whether the key is present (no change to the set).</summary>
+    public bool Contains(ulong key)
+    {
+        if (key == 0) key = 1;
+        var slots = _slots;
+        int i = (int)(key >> 40) & _mask;
+        while (slots[i] != 0)
+        {
+            if (slots[i] == key) return true;
+            i = (i + 1) & _mask;
+        }
+        return false;
+    }
+
+    /// <summary>Starts loading the key's slot into the cache, so probes of several keys overlap their misses.</summary>
+    public unsafe void Prefetch(ulong key)
+    {
+        if (!Sse.IsSupported) return;
+        fixed (ulong* slots = _slots) Sse.Prefetch0(slots + ((int)((key == 0 ? 1 : key) >> 40) & _mask));
     }
 
     private bool Insert(ulong key)

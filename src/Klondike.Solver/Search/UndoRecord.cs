@@ -4,6 +4,7 @@ namespace Klondike.Solver.Search;
 internal struct UndoRecord
 {
     public ulong TalonKey;
+    public ulong Hash;
     public ulong KeyFrom;
     public ulong KeyTo;
     public byte Boundary;

@@ -19,11 +19,20 @@ public class SolverAgreementTests
 
     private sealed record Small(List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon);
 
-    private static Small Make(int seed)
+    private static Small Make(int seed, bool earlyTwo = false)
     {
         var rng = new Random(seed);
         var found = new int[4];
         for (int s = 0; s < 4; s++) found[s] = rng.Next(7, 12);
+        if (earlyTwo)
+        {
+            // A two that fits while an ace of the other colour is still in play: the case where only the rank
+            // makes a foundation move safe. The other suits are complete, to keep the position small.
+            int suit = rng.Next(4);
+            for (int s = 0; s < 4; s++) found[s] = 13;
+            found[suit] = 1;
+            found[(suit < 2 ? 2 : 0) + rng.Next(2)] = 0;
+        }
         var rest = new List<int>();
         for (int s = 0; s < 4; s++)
             for (int r = found[s]; r < 13; r++) rest.Add(s * 13 + r);
@@ -38,6 +47,34 @@ public class SolverAgreementTests
         foreach (int card in rest.Skip(talon)) cols[rng.Next(used)].Add(card);
         var down = cols.Select(c => Math.Max(0, c.Count - 1)).ToArray();
         return new Small(cols, down, found, rest.Take(talon).ToList());
+    }
+
+    /// <summary>
+    /// A two goes up as soon as it fits even while an ace of the other colour is out (an ace laid on it could
+    /// go up instead). These positions are big for the plain search, so few of them, with a small budget.
+    /// </summary>
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void EarlyTwosAgreeWithThePlainSearch(DrawMode mode)
+    {
+        int decided = 0;
+        var solver = new KlondikeSolver();
+        foreach (int seed in Enumerable.Range(0, 40))
+        {
+            var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0), earlyTwo: true);
+            var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
+            bool? truth = reference.Decide(5_000);
+            if (truth == null) continue;
+            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
+            var talon = p.Talon.Select(Card.FromIndex).ToList();
+            var result = solver.Solve(columns, p.FaceDown, p.Foundations, talon, mode);
+            Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
+                $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
+            if (truth.Value) Assert.Null(reference.Replay(result.Moves));
+            decided++;
+        }
+        Assert.True(decided >= 5, $"only {decided} early-two positions decided");
     }
 
     [Theory]
