@@ -27,10 +27,10 @@ public class DailyAwardScreenshotTests
             "--screenshot", shot, "--screenshot-at", at.ToString(System.Globalization.CultureInfo.InvariantCulture));
         string window = Xdotool.GameWindow();
         Thread.Sleep(5000);
-        WinCollectScreenshotTests.Tap(window, king);
+        Xdotool.Tap(window, king);
         // A new best holds the win screen's buttons for a second.
         Thread.Sleep(2000);
-        WinCollectScreenshotTests.Tap(window, confirm);
+        Xdotool.Tap(window, confirm);
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
 
@@ -44,7 +44,7 @@ public class DailyAwardScreenshotTests
         {
             var (r, g, b) = png.Pixel(x, y);
             total++;
-            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++; // the calendar's face
+            if (PngImage.IsPanelFace(r, g, b)) ivory++; // the calendar's face
         }
         Assert.True(ivory > total * 0.2, $"calendar pixels {ivory} of {total}");
     }

@@ -33,7 +33,7 @@ public class DailyNoticeScreenshotTests
         {
             var (r, g, b) = png.Pixel(x, y);
             total++;
-            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++; // the panel's face
+            if (PngImage.IsPanelFace(r, g, b)) ivory++; // the panel's face
             if (Math.Abs(r - 204) < 12 && Math.Abs(g - 74) < 12 && Math.Abs(b - 60) < 12) leafRed++; // the calendar leaf's header
         }
         Assert.True(ivory > total * 0.05, $"panel pixels {ivory} of {total}");

@@ -47,8 +47,7 @@ public class DailyScreenshotTests
         {
             string window = Xdotool.GameWindow();
             Thread.Sleep(7000);
-            Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-                "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+            Xdotool.Tap(window, at);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
@@ -60,7 +59,7 @@ public class DailyScreenshotTests
         {
             var (r, g, b) = png.Pixel(x, y);
             total++;
-            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++;
+            if (PngImage.IsPanelFace(r, g, b)) ivory++;
             if (r > 200 && g > 130 && g < 200 && b < 90) gold++; // the crowns
         }
         Assert.True(ivory > total * 0.2, $"panel pixels {ivory} of {total}");
@@ -78,6 +77,4 @@ public class DailyScreenshotTests
         var t = tap == "info" ? daily.uiInfoButton!.transform.Find("Face")! : daily.uiMedalIcons[1].transform;
         return HeadlessHost.CanvasToScreen(new Vector2(t.position.X, t.position.Y));
     }
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

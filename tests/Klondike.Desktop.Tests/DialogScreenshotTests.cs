@@ -35,8 +35,7 @@ public class DialogScreenshotTests
         Thread.Sleep(4500);
         foreach (var at in taps)
         {
-            Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-                "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+            Xdotool.Tap(window, at);
             Thread.Sleep(700);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
@@ -49,7 +48,7 @@ public class DialogScreenshotTests
         {
             var (r, g, b) = png.Pixel(x, y);
             total++;
-            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++; // the panel's face
+            if (PngImage.IsPanelFace(r, g, b)) ivory++; // the panel's face
         }
         Assert.True(ivory > total * 0.08, $"panel pixels {ivory} of {total}");
     }
@@ -77,6 +76,4 @@ public class DialogScreenshotTests
     }
 
     private static Vector2 At(Transform t) => HeadlessHost.CanvasToScreen(new Vector2(t.position.X, t.position.Y));
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

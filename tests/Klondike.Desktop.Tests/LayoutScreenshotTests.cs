@@ -36,8 +36,7 @@ public class LayoutScreenshotTests
         {
             string window = Xdotool.GameWindow();
             Thread.Sleep(4500);
-            Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-                "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+            Xdotool.Tap(window, at);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
@@ -77,6 +76,4 @@ public class LayoutScreenshotTests
         var p = toggle.transform.position;
         return HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y));
     }
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -30,8 +30,7 @@ public class MenuScreenshotTests
             "--screenshot", shot, "--screenshot-at", "8");
         string window = Xdotool.GameWindow();
         Thread.Sleep(4500);
-        Xdotool.Run("mousemove", "--window", window, I(button.X), I(button.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+        Xdotool.Tap(window, button);
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
 
@@ -42,7 +41,7 @@ public class MenuScreenshotTests
         {
             var (r, g, b) = png.Pixel(x, y);
             total++;
-            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++; // the panel's face
+            if (PngImage.IsPanelFace(r, g, b)) ivory++; // the panel's face
         }
         Assert.True(ivory > total / 5, $"panel pixels {ivory} of {total} inside the box");
     }
@@ -65,6 +64,4 @@ public class MenuScreenshotTests
     }
 
     private static Vector2 At(Vector3 p) => HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y));
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -22,6 +22,9 @@ internal sealed class PngImage
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
+    /// <summary>The ivory face every panel of the game is drawn in.</summary>
+    public static bool IsPanelFace(byte r, byte g, byte b) => r > 240 && g > 236 && b > 225 && r - b < 20;
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

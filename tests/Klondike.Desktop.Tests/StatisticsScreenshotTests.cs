@@ -42,8 +42,7 @@ public class StatisticsScreenshotTests
         Thread.Sleep(4500);
         foreach (var at in taps)
         {
-            Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-                "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+            Xdotool.Tap(window, at);
             Thread.Sleep(800);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
@@ -56,7 +55,7 @@ public class StatisticsScreenshotTests
         {
             var (r, g, b) = png.Pixel(x, y);
             total++;
-            if (r > 240 && g > 236 && b > 225 && r - b < 20) ivory++; // the panel's face
+            if (PngImage.IsPanelFace(r, g, b)) ivory++; // the panel's face
         }
         // Behind the alert the dialog is dimmed, so only the alert's own face counts there.
         Assert.True(ivory > total / (reset ? 8 : 5), $"panel pixels {ivory} of {total} inside the box");
@@ -85,6 +84,4 @@ public class StatisticsScreenshotTests
     }
 
     private static Vector2 At(Vector3 p) => HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y));
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -27,12 +27,12 @@ public class WinCollectScreenshotTests
             "--screenshot", shot, "--screenshot-at", "12");
         string window = Xdotool.GameWindow();
         Thread.Sleep(5000);
-        Tap(window, king);
+        Xdotool.Tap(window, king);
         if (collect)
         {
             // The offer lands about three seconds after the win.
             Thread.Sleep(4000);
-            Tap(window, button);
+            Xdotool.Tap(window, button);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
@@ -52,10 +52,6 @@ public class WinCollectScreenshotTests
         if (collect) Assert.True(amber < 100, $"collect button pixels {amber} after collecting");
         else Assert.True(amber > 400, $"collect button pixels {amber}");
     }
-
-    internal static void Tap(string window, Vector2 at) =>
-        Xdotool.Run("mousemove", "--window", window, I(at.X), I(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
 
     /// <summary>The king's screen point and, once it is tapped home, the collect button's, from a headless copy.</summary>
     private static (Vector2 king, Vector2 button) Points(int width, int height)
@@ -116,6 +112,4 @@ public class WinCollectScreenshotTests
         slot.AddCards(new List<CardBase> { card }, -1);
         return card;
     }
-
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 
 namespace Klondike.Desktop.Tests;
 
@@ -16,6 +18,13 @@ internal static class Xdotool
         if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args.Take(4))} failed: {error.Result}");
         return output;
     }
+
+    /// <summary>A short press and release at a window point, then the pointer parks in the corner so no hover lingers.</summary>
+    public static void Tap(string window, Vector2 at) =>
+        Run("mousemove", "--window", window, Px(at.X), Px(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
+            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game's window, once it is on screen.</summary>
     public static string GameWindow() => Run("search", "--sync", "--onlyvisible", "--name", "Klondike Solitaire").Trim().Split('\n')[0];
