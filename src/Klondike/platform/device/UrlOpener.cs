@@ -1,6 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
-
 namespace Klondike.Platform;
 
 /// <summary>
@@ -75,18 +72,7 @@ public static class UrlOpener
 
     private static void LaunchCommand(string address)
     {
-        var start = new ProcessStartInfo(Command) { UseShellExecute = false };
-        start.ArgumentList.Add(address);
-        try
-        {
-            var process = Process.Start(start);
-            if (process is null) return;
-            process.EnableRaisingEvents = true;
-            process.Exited += (_, _) => process.Dispose();
-        }
-        catch (Win32Exception e)
-        {
-            Log.Warning($"UrlOpener: cannot open {address}: {Command} is not available ({e.Message})");
-        }
+        if (!new ProcessRunner().Start(Command, [address], out var error))
+            Log.Warning($"UrlOpener: cannot open {address}: {Command} is not available ({error})");
     }
 }
