@@ -20,6 +20,8 @@ internal sealed class SearchState
     private readonly int[] _found = new int[4];
     private readonly byte[] _talon = new byte[DealLayout.StockCards];
     private readonly byte[] _slotOf = new byte[52];
+    // The card lying on each column card (None when it is a top or not in a column).
+    private readonly byte[] _above = new byte[52];
     private readonly ulong[] _colKey = new ulong[7];
     private ulong _talonKey;
     private ulong _hash;
@@ -40,6 +42,11 @@ internal sealed class SearchState
 
     public bool IsWon => OnFoundations == 52;
 
+    public const byte None = 0xFF;
+
+    /// <summary>The card lying on this column card, or <see cref="None"/>.</summary>
+    public int CardOn(int card) => _above[card];
+
     public void Load(DealLayout layout, DrawMode mode)
     {
         var down = new int[7];
@@ -55,9 +62,11 @@ internal sealed class SearchState
         OnFoundations = 0;
         for (int s = 0; s < 4; s++) { _found[s] = foundations[s]; OnFoundations += foundations[s]; }
         FaceDown = 0;
+        Array.Fill(_above, None);
         for (int c = 0; c < 7; c++)
         {
             var col = columns[c];
+            for (int i = 1; i < col.Count; i++) _above[col[i - 1].Index] = (byte)col[i].Index;
             _length[c] = col.Count;
             _down[c] = col.Count == 0 ? 0 : Math.Min(faceDown[c], col.Count - 1);
             FaceDown += _down[c];
@@ -126,6 +135,7 @@ internal sealed class SearchState
             case SearchMove.TableauToFoundation:
             {
                 int a = m.From, top = --_length[a];
+                if (top > 0) _above[_cells[a * ColumnCapacity + top - 1]] = None;
                 ulong old = _colKey[a];
                 undo.KeyFrom = old;
                 _colKey[a] = old ^ ZobristKeys.Column(m.Card, top, true);
@@ -143,6 +153,8 @@ internal sealed class SearchState
                 undo.KeyFrom = oldA;
                 undo.KeyTo = oldB;
                 int src = _length[a] - k, dst = _length[b];
+                if (src > 0) _above[_cells[a * ColumnCapacity + src - 1]] = None;
+                if (dst > 0) _above[_cells[b * ColumnCapacity + dst - 1]] = m.Card;
                 ulong ka = oldA, kb = oldB;
                 for (int i = 0; i < k; i++)
                 {
@@ -194,6 +206,7 @@ internal sealed class SearchState
         {
             case SearchMove.TableauToFoundation:
                 Unflip(m.From, undo.Flipped);
+                if (_length[m.From] > 0) _above[_cells[m.From * ColumnCapacity + _length[m.From] - 1]] = m.Card;
                 _cells[m.From * ColumnCapacity + _length[m.From]++] = m.Card;
                 FaceUpCards |= 1UL << m.Card;
                 _found[m.Card / 13]--;
@@ -205,6 +218,8 @@ internal sealed class SearchState
                 int a = m.From, b = m.To, k = m.Count;
                 Unflip(a, undo.Flipped);
                 int src = _length[b] - k, dst = _length[a];
+                if (src > 0) _above[_cells[b * ColumnCapacity + src - 1]] = None;
+                if (dst > 0) _above[_cells[a * ColumnCapacity + dst - 1]] = m.Card;
                 for (int i = 0; i < k; i++) _cells[a * ColumnCapacity + dst + i] = _cells[b * ColumnCapacity + src + i];
                 _length[b] = src;
                 _length[a] = dst + k;
@@ -222,11 +237,13 @@ internal sealed class SearchState
                 TalonMask |= 1u << m.From;
                 TalonCards |= 1UL << m.Card;
                 _length[m.To]--;
+                if (_length[m.To] > 0) _above[_cells[m.To * ColumnCapacity + _length[m.To] - 1]] = None;
                 FaceUpCards &= ~(1UL << m.Card);
                 _colKey[m.To] = undo.KeyTo;
                 break;
             case SearchMove.FoundationToTableau:
                 _length[m.To]--;
+                if (_length[m.To] > 0) _above[_cells[m.To * ColumnCapacity + _length[m.To] - 1]] = None;
                 FaceUpCards &= ~(1UL << m.Card);
                 _found[m.Card / 13]++;
                 OnFoundations++;
@@ -241,6 +258,7 @@ internal sealed class SearchState
     private void Place(int col, byte card)
     {
         int at = _length[col]++;
+        if (at > 0) _above[_cells[col * ColumnCapacity + at - 1]] = card;
         _cells[col * ColumnCapacity + at] = card;
         FaceUpCards |= 1UL << card;
         _colKey[col] ^= ZobristKeys.Column(card, at, true);
