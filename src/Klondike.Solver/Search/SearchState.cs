@@ -200,6 +200,60 @@ internal sealed class SearchState
         return undo;
     }
 
+    /// <summary>The key <see cref="Do"/> would give, without playing the move (the search keys every child first).</summary>
+    public ulong HashAfter(in SearchMove m)
+    {
+        ulong h = _hash;
+        switch (m.Kind)
+        {
+            case SearchMove.TableauToFoundation:
+            {
+                int a = m.From, top = _length[a] - 1;
+                ulong old = _colKey[a], k = old ^ ZobristKeys.Column(m.Card, top, true) ^ FlipKey(a, top);
+                return h + ZobristKeys.Mix(k) - ZobristKeys.Mix(old);
+            }
+            case SearchMove.TableauToTableau:
+            {
+                int a = m.From, b = m.To, n = m.Count;
+                int src = _length[a] - n, dst = _length[b];
+                ulong oldA = _colKey[a], oldB = _colKey[b], ka = oldA ^ FlipKey(a, src), kb = oldB;
+                for (int i = 0; i < n; i++)
+                {
+                    byte card = _cells[a * ColumnCapacity + src + i];
+                    ka ^= ZobristKeys.Column(card, src + i, true);
+                    kb ^= ZobristKeys.Column(card, dst + i, true);
+                }
+                return h + ZobristKeys.Mix(ka) - ZobristKeys.Mix(oldA) + ZobristKeys.Mix(kb) - ZobristKeys.Mix(oldB);
+            }
+            case SearchMove.TalonToFoundation:
+                return h + TalonKeyWithout(m.From) - _talonKey;
+            case SearchMove.TalonToTableau:
+                h += TalonKeyWithout(m.From) - _talonKey;
+                break;
+        }
+        // A card laid on a column from the talon or a foundation.
+        ulong before = _colKey[m.To];
+        return h + ZobristKeys.Mix(before ^ ZobristKeys.Column(m.Card, _length[m.To], true)) - ZobristKeys.Mix(before);
+    }
+
+    /// <summary>The change to a column's sub-key when it is cut to this length and its new top turns face up.</summary>
+    private ulong FlipKey(int col, int length)
+    {
+        if (length == 0 || _down[col] < length) return 0;
+        int card = _cells[col * ColumnCapacity + length - 1];
+        return ZobristKeys.Column(card, length - 1, false) ^ ZobristKeys.Column(card, length - 1, true);
+    }
+
+    /// <summary>The talon key once this slot's card has left (with the draw-three boundary in normal form).</summary>
+    private ulong TalonKeyWithout(int index)
+    {
+        ulong key = _talonKey ^ ZobristKeys.Talon(index);
+        if (FreeTalon) return key;
+        uint below = TalonMask & ~(1u << index) & ((1u << index) - 1);
+        int boundary = below == 0 ? 0 : 32 - BitOperations.LeadingZeroCount(below);
+        return key ^ ZobristKeys.Boundary(Boundary) ^ ZobristKeys.Boundary(boundary);
+    }
+
     public void Undo(in SearchMove m, in UndoRecord undo)
     {
         switch (m.Kind)
