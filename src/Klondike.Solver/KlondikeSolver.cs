@@ -89,9 +89,7 @@ public sealed class KlondikeSolver
         var s = _state;
         for (int i = start; i < end; i++)
         {
-            var undo = s.Do(_moves[i]);
-            _childKeys[i] = s.Hash;
-            s.Undo(_moves[i], undo);
+            _childKeys[i] = s.HashAfter(_moves[i]);
             _seen.Prefetch(_childKeys[i]);
         }
         int kept = start;

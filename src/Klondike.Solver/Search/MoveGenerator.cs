@@ -91,21 +91,36 @@ internal sealed class MoveGenerator
             }
         }
 
+        // One pass over the columns: the first empty one, the tops, the bottom kings, the run bases.
         int firstEmpty = -1;
-        for (int c = 0; c < 7; c++)
-            if (s.Length(c) == 0) { firstEmpty = c; break; }
-        ulong bottomKings = BottomKings(s);
-        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open, bottomKings);
-        bool kingReady = (ready & Kings & ~bottomKings) != 0;
-        ulong tops = 0;
+        ulong tops = 0, bottomKings = 0, bases = 0;
         for (int b = 0; b < 7; b++)
-            if (s.Length(b) > 0)
+        {
+            int len = s.Length(b);
+            if (len == 0)
             {
-                int t = s.Top(b);
-                tops |= Bit(t);
-                _columnOf[t] = (byte)b;
+                if (firstEmpty < 0) firstEmpty = b;
+                continue;
             }
+            int t = s.Top(b);
+            tops |= Bit(t);
+            _columnOf[t] = (byte)b;
+            int bottom = s.CardAt(b, 0);
+            if (bottom % 13 == 12) bottomKings |= Bit(bottom);
+            bases |= Bit(s.CardAt(b, s.Down(b)));
+        }
         _tops = tops;
+        // Face-up cards lying on a face-up card (always one they fit on), and those whose card beneath fits its foundation.
+        ulong stacked = s.FaceUpCards & ~bases, onNextUp = 0;
+        for (ulong m = nextUp & s.FaceUpCards; m != 0; m &= m - 1)
+        {
+            int on = s.CardOn(BitOperations.TrailingZeroCount(m));
+            if (on != SearchState.None) onNextUp |= Bit(on);
+        }
+        ulong open = OpenCards(s, talonCount), ready = ReadyCards(s, open, bottomKings, stacked & ~onNextUp);
+        bool kingReady = (ready & Kings & ~bottomKings) != 0;
+        // Rule 4's runs: lifted off a face-up card that cannot go up, with no ready twin to take the card's place.
+        ulong stuckRuns = stacked & ~onNextUp & ~Twins(ready);
 
         for (int a = 0; a < 7; a++)
         {
@@ -122,7 +137,7 @@ internal sealed class MoveGenerator
             {
                 int card = col[i];
                 // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-                if (i > down && !s.FitsFoundation(col[i - 1]) && (ready & Bit(Twin(card))) == 0) continue;
+                if ((stuckRuns & Bit(card)) != 0) continue;
                 // Rule 9: a column is emptied only when some king could then move into it.
                 if (i == 0 && card % 13 != 12 && !kingReady) continue;
                 short score = i == down && down > 0 ? (short)(100 + down)
@@ -257,34 +272,25 @@ internal sealed class MoveGenerator
     /// something open could then be laid on, a usable foundation top. A move kept only so that a card can follow
     /// next is then kept only when that following move would be kept too.
     /// </summary>
-    private static ulong ReadyCards(SearchState s, ulong open, ulong bottomKings)
+    private static ulong ReadyCards(SearchState s, ulong open, ulong bottomKings, ulong liftedOffStuck)
     {
-        ulong ready = open;
+        ulong ready = open & ~(liftedOffStuck & ~Twins(open));
         bool kingMoves = (open & Kings & ~bottomKings) != 0;
         for (int c = 0; c < 7; c++)
         {
-            var col = s.Column(c);
-            int down = s.Down(c);
-            if (col.Length == 0) continue;
-            int first = col[down];
-            if (down == 0 && (!kingMoves || first % 13 == 12)) ready &= ~Bit(first);
-            for (int i = down + 1; i < col.Length; i++)
-            {
-                int card = col[i];
-                if (!s.FitsFoundation(col[i - 1]) && (open & Bit(Twin(card))) == 0) ready &= ~Bit(card);
-            }
+            if (s.Length(c) == 0 || s.Down(c) != 0) continue;
+            int first = s.CardAt(c, 0);
+            if (!kingMoves || first % 13 == 12) ready &= ~Bit(first);
         }
         if (s.FreeTalon) ready &= ~(s.TalonCards & ~WithTakers(open));
         return ready;
     }
 
-    /// <summary>The kings at the bottom of their columns (they never move to an empty one).</summary>
-    private static ulong BottomKings(SearchState s)
+    /// <summary>The twins of the cards of the mask (suits 0 and 1 share a colour, as do 2 and 3).</summary>
+    private static ulong Twins(ulong cards)
     {
-        ulong m = 0;
-        for (int c = 0; c < 7; c++)
-            if (s.Length(c) > 0 && s.CardAt(c, 0) % 13 == 12) m |= Bit(s.CardAt(c, 0));
-        return m;
+        const ulong low = 0x1FFFUL | 0x1FFFUL << 26;
+        return (cards & low) << 13 | (cards >> 13) & low;
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ internal sealed class SearchState
     private readonly int[] _found = new int[4];
     private readonly byte[] _talon = new byte[DealLayout.StockCards];
     private readonly byte[] _slotOf = new byte[52];
+    // The card lying on each column card (None when it is a top or not in a column).
+    private readonly byte[] _above = new byte[52];
     private readonly ulong[] _colKey = new ulong[7];
     private ulong _talonKey;
     private ulong _hash;
@@ -40,6 +42,11 @@ internal sealed class SearchState
 
     public bool IsWon => OnFoundations == 52;
 
+    public const byte None = 0xFF;
+
+    /// <summary>The card lying on this column card, or <see cref="None"/>.</summary>
+    public int CardOn(int card) => _above[card];
+
     public void Load(DealLayout layout, DrawMode mode)
     {
         var down = new int[7];
@@ -55,9 +62,11 @@ internal sealed class SearchState
         OnFoundations = 0;
         for (int s = 0; s < 4; s++) { _found[s] = foundations[s]; OnFoundations += foundations[s]; }
         FaceDown = 0;
+        Array.Fill(_above, None);
         for (int c = 0; c < 7; c++)
         {
             var col = columns[c];
+            for (int i = 1; i < col.Count; i++) _above[col[i - 1].Index] = (byte)col[i].Index;
             _length[c] = col.Count;
             _down[c] = col.Count == 0 ? 0 : Math.Min(faceDown[c], col.Count - 1);
             FaceDown += _down[c];
@@ -126,6 +135,7 @@ internal sealed class SearchState
             case SearchMove.TableauToFoundation:
             {
                 int a = m.From, top = --_length[a];
+                if (top > 0) _above[_cells[a * ColumnCapacity + top - 1]] = None;
                 ulong old = _colKey[a];
                 undo.KeyFrom = old;
                 _colKey[a] = old ^ ZobristKeys.Column(m.Card, top, true);
@@ -143,6 +153,8 @@ internal sealed class SearchState
                 undo.KeyFrom = oldA;
                 undo.KeyTo = oldB;
                 int src = _length[a] - k, dst = _length[b];
+                if (src > 0) _above[_cells[a * ColumnCapacity + src - 1]] = None;
+                if (dst > 0) _above[_cells[b * ColumnCapacity + dst - 1]] = m.Card;
                 ulong ka = oldA, kb = oldB;
                 for (int i = 0; i < k; i++)
                 {
@@ -188,12 +200,67 @@ internal sealed class SearchState
         return undo;
     }
 
+    /// <summary>The key <see cref="Do"/> would give, without playing the move (the search keys every child first).</summary>
+    public ulong HashAfter(in SearchMove m)
+    {
+        ulong h = _hash;
+        switch (m.Kind)
+        {
+            case SearchMove.TableauToFoundation:
+            {
+                int a = m.From, top = _length[a] - 1;
+                ulong old = _colKey[a], k = old ^ ZobristKeys.Column(m.Card, top, true) ^ FlipKey(a, top);
+                return h + ZobristKeys.Mix(k) - ZobristKeys.Mix(old);
+            }
+            case SearchMove.TableauToTableau:
+            {
+                int a = m.From, b = m.To, n = m.Count;
+                int src = _length[a] - n, dst = _length[b];
+                ulong oldA = _colKey[a], oldB = _colKey[b], ka = oldA ^ FlipKey(a, src), kb = oldB;
+                for (int i = 0; i < n; i++)
+                {
+                    byte card = _cells[a * ColumnCapacity + src + i];
+                    ka ^= ZobristKeys.Column(card, src + i, true);
+                    kb ^= ZobristKeys.Column(card, dst + i, true);
+                }
+                return h + ZobristKeys.Mix(ka) - ZobristKeys.Mix(oldA) + ZobristKeys.Mix(kb) - ZobristKeys.Mix(oldB);
+            }
+            case SearchMove.TalonToFoundation:
+                return h + TalonKeyWithout(m.From) - _talonKey;
+            case SearchMove.TalonToTableau:
+                h += TalonKeyWithout(m.From) - _talonKey;
+                break;
+        }
+        // A card laid on a column from the talon or a foundation.
+        ulong before = _colKey[m.To];
+        return h + ZobristKeys.Mix(before ^ ZobristKeys.Column(m.Card, _length[m.To], true)) - ZobristKeys.Mix(before);
+    }
+
+    /// <summary>The change to a column's sub-key when it is cut to this length and its new top turns face up.</summary>
+    private ulong FlipKey(int col, int length)
+    {
+        if (length == 0 || _down[col] < length) return 0;
+        int card = _cells[col * ColumnCapacity + length - 1];
+        return ZobristKeys.Column(card, length - 1, false) ^ ZobristKeys.Column(card, length - 1, true);
+    }
+
+    /// <summary>The talon key once this slot's card has left (with the draw-three boundary in normal form).</summary>
+    private ulong TalonKeyWithout(int index)
+    {
+        ulong key = _talonKey ^ ZobristKeys.Talon(index);
+        if (FreeTalon) return key;
+        uint below = TalonMask & ~(1u << index) & ((1u << index) - 1);
+        int boundary = below == 0 ? 0 : 32 - BitOperations.LeadingZeroCount(below);
+        return key ^ ZobristKeys.Boundary(Boundary) ^ ZobristKeys.Boundary(boundary);
+    }
+
     public void Undo(in SearchMove m, in UndoRecord undo)
     {
         switch (m.Kind)
         {
             case SearchMove.TableauToFoundation:
                 Unflip(m.From, undo.Flipped);
+                if (_length[m.From] > 0) _above[_cells[m.From * ColumnCapacity + _length[m.From] - 1]] = m.Card;
                 _cells[m.From * ColumnCapacity + _length[m.From]++] = m.Card;
                 FaceUpCards |= 1UL << m.Card;
                 _found[m.Card / 13]--;
@@ -205,6 +272,8 @@ internal sealed class SearchState
                 int a = m.From, b = m.To, k = m.Count;
                 Unflip(a, undo.Flipped);
                 int src = _length[b] - k, dst = _length[a];
+                if (src > 0) _above[_cells[b * ColumnCapacity + src - 1]] = None;
+                if (dst > 0) _above[_cells[a * ColumnCapacity + dst - 1]] = m.Card;
                 for (int i = 0; i < k; i++) _cells[a * ColumnCapacity + dst + i] = _cells[b * ColumnCapacity + src + i];
                 _length[b] = src;
                 _length[a] = dst + k;
@@ -222,11 +291,13 @@ internal sealed class SearchState
                 TalonMask |= 1u << m.From;
                 TalonCards |= 1UL << m.Card;
                 _length[m.To]--;
+                if (_length[m.To] > 0) _above[_cells[m.To * ColumnCapacity + _length[m.To] - 1]] = None;
                 FaceUpCards &= ~(1UL << m.Card);
                 _colKey[m.To] = undo.KeyTo;
                 break;
             case SearchMove.FoundationToTableau:
                 _length[m.To]--;
+                if (_length[m.To] > 0) _above[_cells[m.To * ColumnCapacity + _length[m.To] - 1]] = None;
                 FaceUpCards &= ~(1UL << m.Card);
                 _found[m.Card / 13]++;
                 OnFoundations++;
@@ -241,6 +312,7 @@ internal sealed class SearchState
     private void Place(int col, byte card)
     {
         int at = _length[col]++;
+        if (at > 0) _above[_cells[col * ColumnCapacity + at - 1]] = card;
         _cells[col * ColumnCapacity + at] = card;
         FaceUpCards |= 1UL << card;
         _colKey[col] ^= ZobristKeys.Column(card, at, true);

@@ -1,0 +1,58 @@
+using Klondike.Solver;
+using Klondike.Solver.Deals;
+using Klondike.Solver.Search;
+
+namespace Klondike.Tests.Deals;
+
+/// <summary>
+/// The search keys every child before playing it and follows the card lying on each column card instead of
+/// scanning the columns, so both must agree with the position the moves really make: random walks over seeded
+/// deals check every offered move's predicted key against the key after playing it, and the links against the columns.
+/// </summary>
+public class SearchStateTests
+{
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void PredictedKeysAndCardLinksFollowEveryMove(DrawMode mode)
+    {
+        var state = new SearchState();
+        var generator = new MoveGenerator();
+        var moves = new SearchMove[512];
+        int checkedMoves = 0;
+        for (int deal = 0; deal < 40; deal++)
+        {
+            state.Load(LayoutGenerator.Random(11, 5, (ulong)deal), mode);
+            var rng = new Random(deal);
+            for (int step = 0; step < 150 && !state.IsWon; step++)
+            {
+                int count = generator.Generate(state, moves, 0);
+                if (count == 0) break;
+                for (int i = 0; i < count; i++)
+                {
+                    ulong before = state.Hash, predicted = state.HashAfter(moves[i]);
+                    var undo = state.Do(moves[i]);
+                    Assert.Equal(state.Hash, predicted);
+                    AssertLinks(state, $"deal {deal} step {step} after a move");
+                    state.Undo(moves[i], undo);
+                    Assert.Equal(before, state.Hash);
+                    checkedMoves++;
+                }
+                AssertLinks(state, $"deal {deal} step {step} after undoing");
+                state.Do(moves[rng.Next(count)]);
+            }
+        }
+        Assert.True(checkedMoves > 5_000, $"only {checkedMoves} moves checked");
+    }
+
+    private static void AssertLinks(SearchState s, string where)
+    {
+        for (int c = 0; c < 7; c++)
+        {
+            int len = s.Length(c);
+            for (int i = 1; i < len; i++)
+                Assert.True(s.CardOn(s.CardAt(c, i - 1)) == s.CardAt(c, i), $"{where}: column {c} height {i - 1}");
+            if (len > 0) Assert.True(s.CardOn(s.Top(c)) == SearchState.None, $"{where}: column {c} top");
+        }
+    }
+}
