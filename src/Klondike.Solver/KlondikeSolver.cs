@@ -64,6 +64,7 @@ public sealed class KlondikeSolver
                 continue;
             }
             int at = _next[depth]++;
+            _seen.Prefetch(_childKeys[at]); // its slot was probed before the sibling subtrees pushed it out of the cache
             _undo[depth] = s.Do(_moves[at]);
             if (!_seen.Add(s.Hash))
             {
@@ -94,7 +95,11 @@ public sealed class KlondikeSolver
         }
         int kept = start;
         for (int i = start; i < end; i++)
-            if (!_seen.Contains(_childKeys[i])) _moves[kept++] = _moves[i];
+            if (!_seen.Contains(_childKeys[i]))
+            {
+                _childKeys[kept] = _childKeys[i];
+                _moves[kept++] = _moves[i];
+            }
         return kept;
     }
 

@@ -124,38 +124,40 @@ internal sealed class MoveGenerator
 
         for (int a = 0; a < 7; a++)
         {
-            var col = s.Column(a);
-            int len = col.Length;
+            int len = s.Length(a);
             if (len == 0) continue;
             int down = s.Down(a);
-            int top = col[len - 1];
+            int top = s.Top(a);
             // Rule 7: a top lifted off a face-up card goes up only when its successor, the card beneath or its twin can follow.
-            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(col[len - 2])
+            if (s.FitsFoundation(top) && (len - 1 == down || s.FitsFoundation(s.CardAt(a, len - 2))
                 || (ready & Bit(Twin(top))) != 0 || (open & Above(top)) != 0))
-                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60) };
-            for (int i = down; i < len; i++)
-            {
-                int card = col[i];
-                // Rule 4: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-                if ((stuckRuns & Bit(card)) != 0) continue;
-                // Rule 9: a column is emptied only when some king could then move into it.
-                if (i == 0 && card % 13 != 12 && !kingReady) continue;
-                short score = i == down && down > 0 ? (short)(100 + down)
-                    : i == 0 ? (short)20
-                    : s.FitsFoundation(col[i - 1]) ? (short)45 : (short)2;
-                if (card % 13 == 12)
-                {
-                    // Rule 3: only the first empty column, and never from the bottom of a column.
-                    if (firstEmpty >= 0 && i > 0)
-                        buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score };
-                    continue;
-                }
-                ulong targets = tops & ~Bit(top) & Targets(card);
-                if (targets == 0) continue;
-                var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score };
-                end = AddAt(buf, end, move, targets);
-            }
+                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60), Order = (ushort)(a * 32) };
         }
+        // Only face-up cards that fit on a column top (or kings, with an empty column) can move to a column.
+        for (ulong m = s.FaceUpCards & (TakersOf(tops) | (firstEmpty >= 0 ? Kings : 0)) & ~stuckRuns; m != 0; m &= m - 1)
+        {
+            int card = BitOperations.TrailingZeroCount(m);
+            int a = s.ColumnOf(card), i = s.HeightOf(card), len = s.Length(a), down = s.Down(a);
+            // Rule 4 is in the mask: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
+            // Rule 9: a column is emptied only when some king could then move into it.
+            if (i == 0 && card % 13 != 12 && !kingReady) continue;
+            short score = i == down && down > 0 ? (short)(100 + down)
+                : i == 0 ? (short)20
+                : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
+            ushort order = (ushort)(a * 32 + 1 + i);
+            if (card % 13 == 12)
+            {
+                // Rule 3: only the first empty column, and never from the bottom of a column.
+                if (firstEmpty >= 0 && i > 0)
+                    buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
+                continue;
+            }
+            ulong targets = tops & ~Bit(s.Top(a)) & Targets(card);
+            if (targets == 0) continue;
+            var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
+            end = AddAt(buf, end, move, targets);
+        }
+        int listed = end;
 
         if (s.FreeTalon)
         {
@@ -182,6 +184,7 @@ internal sealed class MoveGenerator
             end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
         }
 
+        for (int i = listed; i < end; i++) buf[i].Order = (ushort)(7 * 32 + i - listed);
         SortByScore(buf, start, end);
         return end;
     }
@@ -393,7 +396,7 @@ internal sealed class MoveGenerator
         {
             var m = buf[i];
             int j = i - 1;
-            while (j >= start && buf[j].Score < m.Score) { buf[j + 1] = buf[j]; j--; }
+            while (j >= start && (buf[j].Score < m.Score || (buf[j].Score == m.Score && buf[j].Order > m.Order))) { buf[j + 1] = buf[j]; j--; }
             buf[j + 1] = m;
         }
     }

@@ -16,4 +16,6 @@ internal struct SearchMove
     public byte Count;
     public byte Turns;
     public short Score;
+    /// <summary>Where the move stands in column order among moves of equal score (the search's tie-break).</summary>
+    public ushort Order;
 }

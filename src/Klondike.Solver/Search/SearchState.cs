@@ -22,6 +22,9 @@ internal sealed class SearchState
     private readonly byte[] _slotOf = new byte[52];
     // The card lying on each column card (None when it is a top or not in a column).
     private readonly byte[] _above = new byte[52];
+    // Column and height of each column card (stale for cards elsewhere).
+    private readonly byte[] _colOf = new byte[52];
+    private readonly byte[] _heightOf = new byte[52];
     private readonly ulong[] _colKey = new ulong[7];
     private ulong _talonKey;
     private ulong _hash;
@@ -47,6 +50,12 @@ internal sealed class SearchState
     /// <summary>The card lying on this column card, or <see cref="None"/>.</summary>
     public int CardOn(int card) => _above[card];
 
+    /// <summary>The column of a card that is in a column.</summary>
+    public int ColumnOf(int card) => _colOf[card];
+
+    /// <summary>The height of a card that is in a column (0 at the bottom).</summary>
+    public int HeightOf(int card) => _heightOf[card];
+
     public void Load(DealLayout layout, DrawMode mode)
     {
         var down = new int[7];
@@ -70,7 +79,12 @@ internal sealed class SearchState
             _length[c] = col.Count;
             _down[c] = col.Count == 0 ? 0 : Math.Min(faceDown[c], col.Count - 1);
             FaceDown += _down[c];
-            for (int i = 0; i < col.Count; i++) _cells[c * ColumnCapacity + i] = (byte)col[i].Index;
+            for (int i = 0; i < col.Count; i++)
+            {
+                _cells[c * ColumnCapacity + i] = (byte)col[i].Index;
+                _colOf[col[i].Index] = (byte)c;
+                _heightOf[col[i].Index] = (byte)i;
+            }
         }
         TalonCards = 0;
         for (int i = 0; i < talon.Count; i++)
@@ -162,6 +176,8 @@ internal sealed class SearchState
                     ka ^= ZobristKeys.Column(card, src + i, true);
                     kb ^= ZobristKeys.Column(card, dst + i, true);
                     _cells[b * ColumnCapacity + dst + i] = card;
+                    _colOf[card] = (byte)b;
+                    _heightOf[card] = (byte)(dst + i);
                 }
                 _colKey[a] = ka;
                 _colKey[b] = kb;
@@ -261,6 +277,8 @@ internal sealed class SearchState
             case SearchMove.TableauToFoundation:
                 Unflip(m.From, undo.Flipped);
                 if (_length[m.From] > 0) _above[_cells[m.From * ColumnCapacity + _length[m.From] - 1]] = m.Card;
+                _colOf[m.Card] = m.From;
+                _heightOf[m.Card] = (byte)_length[m.From];
                 _cells[m.From * ColumnCapacity + _length[m.From]++] = m.Card;
                 FaceUpCards |= 1UL << m.Card;
                 _found[m.Card / 13]--;
@@ -274,7 +292,13 @@ internal sealed class SearchState
                 int src = _length[b] - k, dst = _length[a];
                 if (src > 0) _above[_cells[b * ColumnCapacity + src - 1]] = None;
                 if (dst > 0) _above[_cells[a * ColumnCapacity + dst - 1]] = m.Card;
-                for (int i = 0; i < k; i++) _cells[a * ColumnCapacity + dst + i] = _cells[b * ColumnCapacity + src + i];
+                for (int i = 0; i < k; i++)
+                {
+                    byte card = _cells[b * ColumnCapacity + src + i];
+                    _cells[a * ColumnCapacity + dst + i] = card;
+                    _colOf[card] = (byte)a;
+                    _heightOf[card] = (byte)(dst + i);
+                }
                 _length[b] = src;
                 _length[a] = dst + k;
                 _colKey[a] = undo.KeyFrom;
@@ -314,6 +338,8 @@ internal sealed class SearchState
         int at = _length[col]++;
         if (at > 0) _above[_cells[col * ColumnCapacity + at - 1]] = card;
         _cells[col * ColumnCapacity + at] = card;
+        _colOf[card] = (byte)col;
+        _heightOf[card] = (byte)at;
         FaceUpCards |= 1UL << card;
         _colKey[col] ^= ZobristKeys.Column(card, at, true);
     }

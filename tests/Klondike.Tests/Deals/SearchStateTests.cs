@@ -5,7 +5,7 @@ using Klondike.Solver.Search;
 namespace Klondike.Tests.Deals;
 
 /// <summary>
-/// The search keys every child before playing it and follows the card lying on each column card instead of
+/// The search keys every child before playing it and follows the card lying on each column card and each card's place instead of
 /// scanning the columns, so both must agree with the position the moves really make: random walks over seeded
 /// deals check every offered move's predicted key against the key after playing it, and the links against the columns.
 /// </summary>
@@ -50,8 +50,12 @@ public class SearchStateTests
         for (int c = 0; c < 7; c++)
         {
             int len = s.Length(c);
-            for (int i = 1; i < len; i++)
-                Assert.True(s.CardOn(s.CardAt(c, i - 1)) == s.CardAt(c, i), $"{where}: column {c} height {i - 1}");
+            for (int i = 0; i < len; i++)
+            {
+                int card = s.CardAt(c, i);
+                Assert.True(s.ColumnOf(card) == c && s.HeightOf(card) == i, $"{where}: column {c} height {i} misplaced");
+                if (i > 0) Assert.True(s.CardOn(s.CardAt(c, i - 1)) == card, $"{where}: column {c} height {i - 1}");
+            }
             if (len > 0) Assert.True(s.CardOn(s.Top(c)) == SearchState.None, $"{where}: column {c} top");
         }
     }
