@@ -54,8 +54,6 @@ internal sealed class MoveGenerator
     private readonly int[] _talonTurns = new int[24];
     private readonly int[] _remaining = new int[24];
 
-    /// <summary>For each column top, its column; only entries of the current tops are meaningful.</summary>
-    private readonly byte[] _columnOf = new byte[52];
     private ulong _tops;
 
     /// <summary>Writes the moves at <paramref name="start"/>; returns the end. Needs room for 512 moves.</summary>
@@ -104,7 +102,6 @@ internal sealed class MoveGenerator
             }
             int t = s.Top(b);
             tops |= Bit(t);
-            _columnOf[t] = (byte)b;
             int bottom = s.CardAt(b, 0);
             if (bottom % 13 == 12) bottomKings |= Bit(bottom);
             bases |= Bit(s.CardAt(b, s.Down(b)));
@@ -155,7 +152,7 @@ internal sealed class MoveGenerator
             ulong targets = tops & ~Bit(s.Top(a)) & Targets(card);
             if (targets == 0) continue;
             var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
-            end = AddAt(buf, end, move, targets);
+            end = AddAt(s, buf, end, move, targets);
         }
         int listed = end;
 
@@ -336,17 +333,17 @@ internal sealed class MoveGenerator
         }
         ulong targets = _tops & Targets(card);
         if (targets == 0) return end;
-        return AddAt(buf, end, new SearchMove { Kind = kind, From = (byte)from, Card = (byte)card, Turns = turns, Score = score }, targets);
+        return AddAt(s, buf, end, new SearchMove { Kind = kind, From = (byte)from, Card = (byte)card, Turns = turns, Score = score }, targets);
     }
 
     /// <summary>The move onto each column whose top is in the mask (at most two), in column order.</summary>
-    private int AddAt(SearchMove[] buf, int end, SearchMove move, ulong targets)
+    private static int AddAt(SearchState s, SearchMove[] buf, int end, SearchMove move, ulong targets)
     {
-        int b1 = _columnOf[BitOperations.TrailingZeroCount(targets)];
+        int b1 = s.ColumnOf(BitOperations.TrailingZeroCount(targets));
         targets &= targets - 1;
         if (targets != 0)
         {
-            int b2 = _columnOf[BitOperations.TrailingZeroCount(targets)];
+            int b2 = s.ColumnOf(BitOperations.TrailingZeroCount(targets));
             if (b2 < b1) (b1, b2) = (b2, b1);
             move.To = (byte)b1;
             buf[end++] = move;
