@@ -20,6 +20,9 @@ internal sealed unsafe class TranspositionTable : IDisposable
     private int _length;
     private readonly int[] _used = new int[Tracked];
     private int _mask;
+    // The home slot comes from the key's top bits, as many as the table needs (a fixed 24 would crowd every key
+    // into the first 16 million slots of a bigger table).
+    private int _shift;
     private bool _wipe;
 
     public TranspositionTable(int initialBits = 16)
@@ -27,6 +30,7 @@ internal sealed unsafe class TranspositionTable : IDisposable
         _slots = Allocate(1 << initialBits);
         _length = 1 << initialBits;
         _mask = _length - 1;
+        _shift = 64 - initialBits;
     }
 
     ~TranspositionTable() => Free();
@@ -69,7 +73,7 @@ internal sealed unsafe class TranspositionTable : IDisposable
     {
         if (key == 0) key = 1;
         var slots = _slots;
-        int i = (int)(key >> 40) & _mask;
+        int i = Home(key);
         while (slots[i] != 0)
         {
             if (slots[i] == key) return true;
@@ -81,13 +85,15 @@ internal sealed unsafe class TranspositionTable : IDisposable
     /// <summary>Starts loading the key's slot into the cache, so probes of several keys overlap their misses.</summary>
     public void Prefetch(ulong key)
     {
-        if (Sse.IsSupported) Sse.Prefetch0(_slots + ((int)((key == 0 ? 1 : key) >> 40) & _mask));
+        if (Sse.IsSupported) Sse.Prefetch0(_slots + Home(key == 0 ? 1 : key));
     }
+
+    internal int Home(ulong key) => (int)(key >> _shift);
 
     private bool Insert(ulong key)
     {
         var slots = _slots;
-        int i = (int)(key >> 40) & _mask;
+        int i = Home(key);
         while (slots[i] != 0)
         {
             if (slots[i] == key) return false;
@@ -106,6 +112,7 @@ internal sealed unsafe class TranspositionTable : IDisposable
         _length *= 2;
         _slots = Allocate(_length);
         _mask = _length - 1;
+        _shift--;
         _wipe = true; // the slots moved, so the list of used ones is stale
         for (int i = 0; i < oldLength; i++)
             if (old[i] != 0) InsertMoved(old[i]);
@@ -114,7 +121,7 @@ internal sealed unsafe class TranspositionTable : IDisposable
 
     private void InsertMoved(ulong key)
     {
-        int i = (int)(key >> 40) & _mask;
+        int i = Home(key);
         while (_slots[i] != 0) i = (i + 1) & _mask;
         _slots[i] = key;
     }

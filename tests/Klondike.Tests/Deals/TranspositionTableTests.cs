@@ -1,0 +1,46 @@
+using Klondike.Solver.Search;
+
+namespace Klondike.Tests.Deals;
+
+/// <summary>The position set: exact membership through growth, and home slots spread over a table of any size.</summary>
+public class TranspositionTableTests
+{
+    [Fact]
+    public void KeysStayFoundThroughGrowthAndClearing()
+    {
+        using var table = new TranspositionTable(initialBits: 10);
+        var rng = new Random(5);
+        var keys = new ulong[200_000];
+        for (int i = 0; i < keys.Length; i++) keys[i] = (ulong)rng.NextInt64() << 1 | (uint)(i & 1);
+        keys[0] = 0; // stored as 1, like the key 1
+        foreach (var k in keys) Assert.True(table.Add(k));
+        Assert.False(table.Add(1));
+        Assert.Equal(keys.Length, table.Count);
+        Assert.True(table.Capacity > keys.Length);
+        foreach (var k in keys) Assert.True(table.Contains(k));
+        Assert.False(table.Contains(0xDEADBEEF12345679UL));
+
+        table.Clear();
+        Assert.Equal(0, table.Count);
+        Assert.False(table.Contains(keys[7]));
+        Assert.True(table.Add(keys[7]));
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(25)] // past 2^24 slots, where a fixed 24-bit home crowded every key into the first half
+    public void HomeSlotsSpreadOverTheWholeTable(int bits)
+    {
+        using var table = new TranspositionTable(bits);
+        var rng = new Random(bits);
+        long length = 1L << bits;
+        int[] quarters = new int[4];
+        for (int i = 0; i < 4000; i++)
+        {
+            int home = table.Home((ulong)rng.NextInt64() ^ (ulong)rng.Next() << 63);
+            Assert.InRange(home, 0, length - 1);
+            quarters[(int)(home * 4 / length)]++;
+        }
+        Assert.All(quarters, q => Assert.InRange(q, 800, 1200));
+    }
+}
