@@ -7,7 +7,7 @@ namespace Klondike.Solver;
 /// <summary>
 /// Decides a Klondike deal with full knowledge of the face-down cards: depth-first search over distinct
 /// positions (a position key set, blind to column order), best moves first, with the safe pruning of
-/// <see cref="MoveGenerator"/>. A first pass keys twin cards alike and only looks for a win (any it finds is
+/// <see cref="MoveGenerator"/>; a position <see cref="DeadlockCheck"/> proves lost is not searched further. A first pass keys twin cards alike and only looks for a win (any it finds is
 /// real: the positions themselves are exact, only the set of seen ones is coarser, so it may miss wins but
 /// never invents one); when it finds none, the exact search decides with the rest of the budget. Both keep runs over
 /// a bare twin pair on the lower twin and search such positions as one class (<see cref="TwinRuns"/>).
@@ -119,6 +119,12 @@ public sealed class KlondikeSolver : IDisposable
                 continue;
             }
             if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
+            // A card from the talon to its foundation changes nothing the blocker check looks at.
+            if (_moves[at].Kind != SearchMove.TalonToFoundation && _deadlock.IsLost(s))
+            {
+                _played.TakeBackTo(s, _playedAt[depth]);
+                continue;
+            }
             depth++;
             if (depth > maxDepth) maxDepth = depth;
             EnsureRoom(depth, _end[depth - 1]);

@@ -1,134 +1,95 @@
+using System.Numerics;
+
 namespace Klondike.Solver.Search;
 
 /// <summary>
-/// Proves a position lost without searching when some column card can never leave the card it lies on.
-/// A "blocker" is a column card on a face-down card or on a card it does not fit on: that card can never carry
-/// it off (a face-down card stays put until it is the top), so the blocker must leave by itself, to its
-/// foundation (every lower card of its suit up first), onto one of the two cards it fits on (a column top then),
-/// or, as a king, to an empty column, and only once every blocker above it has left. The check grows the set of
-/// blockers that could ever leave, assuming everything else goes as well as it can (runs move freely, talon and
-/// foundation cards are at hand, a talon or foundation card can be laid on a column when a card it fits on is at
-/// hand or out of the columns). By induction over the order in which blockers leave in any real line, every one
-/// that leaves is in the set; a blocker outside it never leaves and never reaches its foundation, so the position
-/// is lost. Moves only ever lay a card on a face-up card it fits on (or a king on an empty column), so blockers
-/// only ever come from the deal, and one that has left never becomes one again.
+/// Proves a position lost without searching when some column card can never leave its place (and so never
+/// reaches its foundation). Every column card has to leave its place at some first moment: to its foundation (it
+/// is a top then, and every lower card of its suit has gone up, each leaving its own place first), onto a card it
+/// fits on (a column top then; never the card beneath it, which is not a top while it lies there), or, as a king,
+/// to an empty column. A card moves only as the base of a run, so every "blocker" above it (a card on a face-down
+/// card or on one it does not fit on) must have left first, and a column card is a top only once the card lying on
+/// it has left. The check grows the set of cards that could ever leave under the most generous assumptions (runs
+/// move freely; talon and foundation cards are at hand and reach a column when a card they fit on could be a top
+/// or is out of the columns; a column can be emptied once its bottom card could leave), so by induction over the
+/// order of first departures in any real line, every card that ever leaves is in the set. A column card outside
+/// it never goes up: the position is lost. Moves only lay a card on a card it fits on, so the check may run on
+/// any position of the search.
 /// </summary>
 internal sealed class DeadlockCheck
 {
-    // Column of each column card (-1 elsewhere) and its height.
-    private readonly int[] _col = new int[52];
-    private readonly int[] _height = new int[52];
-    // Per column: height of the highest blocker that has not left yet (-1 when none).
-    private readonly int[] _topBlocker = new int[7];
-    private readonly bool[] _left = new bool[52];
-    private bool _empty;
+    private const ulong AllCards = (1UL << 52) - 1;
+    private const ulong Kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
+    private const ulong SuitMask = 0x1FFF;
 
-    /// <summary>Whether the position is provably lost by a blocker that can never leave.</summary>
+    private readonly int[] _frontier = new int[7];
+
     public bool IsLost(SearchState s)
     {
-        Array.Fill(_col, -1);
-        bool anyBlocker = false;
-        bool emptyColumn = false;
+        ulong up = 0;
+        for (int suit = 0; suit < 4; suit++) up |= ((1UL << s.Foundation(suit)) - 1) << (suit * 13);
+        ulong columns = AllCards & ~(up | s.TalonCards), outside = AllCards & ~columns;
+        // Cards at hand (above the highest blocker still there, and that blocker), tops and bottoms.
+        ulong atHand = 0, tops = 0, bottoms = 0;
+        bool empty = false;
         for (int c = 0; c < 7; c++)
         {
             int len = s.Length(c);
-            if (len == 0) emptyColumn = true;
-            for (int i = 0; i < len; i++)
-            {
-                int card = s.CardAt(c, i);
-                _col[card] = c;
-                _height[card] = i;
-                bool blocker = i > 0 && (i - 1 < s.Down(c) || !SearchState.FitsOn(card, s.CardAt(c, i - 1)));
-                _left[card] = !blocker;
-                anyBlocker |= blocker;
-            }
+            if (len == 0) { empty = true; continue; }
+            tops |= Bit(s.Top(c));
+            bottoms |= Bit(s.CardAt(c, 0));
+            atHand |= AtHandFrom(s, c, len);
         }
-        if (!anyBlocker) return false;
-
-        for (bool grew = true; grew;)
+        ulong left = 0, canBeTop = tops;
+        while ((columns & ~left) != 0)
         {
-            grew = false;
-            UpdateTopBlockers(s);
-            _empty = emptyColumn || CanEmptyColumn(s);
-            for (int c = 0; c < 7; c++)
+            // Talon and foundation cards reach a column on a card that could be a top or is out of the columns.
+            ulong reach = canBeTop | (outside & (MoveGenerator.TakersOf(canBeTop | outside) | (empty ? Kings : 0)));
+            ulong goesUp = GoUpAllowed(columns & ~left);
+            ulong leave = atHand & columns & ~left
+                & ((reach & goesUp) | MoveGenerator.TakersOf(reach) | (empty ? Kings & ~bottoms : 0));
+            if (leave == 0) return true;
+            left |= leave;
+            for (ulong m = leave; m != 0; m &= m - 1)
             {
-                for (int i = s.Length(c) - 1; i > 0; i--)
-                {
-                    int card = s.CardAt(c, i);
-                    if (_left[card]) continue;
-                    if (!AtHand(card)) break; // a blocker above it is still there
-                    if ((card % 13 == 12 && _empty) || LowerSuitAtHand(card) || TargetAtHand(card))
-                    {
-                        _left[card] = true;
-                        grew = true;
-                        UpdateTopBlockers(s);
-                    }
-                    else break;
-                }
+                int card = BitOperations.TrailingZeroCount(m);
+                int c = s.ColumnOf(card), h = s.HeightOf(card);
+                if (h == 0) { empty = true; continue; } // a bottom card leaves only to a foundation or onto a card
+                canBeTop |= Bit(s.CardAt(c, h - 1));
+                if (h == _frontier[c]) atHand |= AtHandFrom(s, c, h);
             }
         }
-        for (int c = 0; c < 7; c++)
-            for (int i = 1; i < s.Length(c); i++)
-                if (!_left[s.CardAt(c, i)]) return true;
         return false;
     }
 
-    private void UpdateTopBlockers(SearchState s)
+    /// <summary>The cards below this height down to the next blocker (inclusive); records that blocker's height.</summary>
+    private ulong AtHandFrom(SearchState s, int col, int height)
     {
-        for (int c = 0; c < 7; c++)
+        ulong m = 0;
+        int i = height - 1;
+        for (; i > 0; i--)
         {
-            int h = -1;
-            for (int i = s.Length(c) - 1; i > 0; i--)
-                if (!_left[s.CardAt(c, i)]) { h = i; break; }
-            _topBlocker[c] = h;
+            int card = s.CardAt(col, i);
+            m |= Bit(card);
+            if (i - 1 < s.Down(col) || !SearchState.FitsOn(card, s.CardAt(col, i - 1))) break;
         }
+        if (i == 0) m |= Bit(s.CardAt(col, 0));
+        _frontier[col] = i;
+        return m;
     }
 
-    /// <summary>Could be a column top or a run base: no blocker that is still there lies above it.</summary>
-    private bool AtHand(int card) => _col[card] < 0 || _topBlocker[_col[card]] <= _height[card];
-
-    private bool LowerSuitAtHand(int card)
+    /// <summary>The cards whose lower cards of the suit have all left their places (the card itself may still be there).</summary>
+    private static ulong GoUpAllowed(ulong stuck)
     {
-        int suit = card / 13;
-        for (int r = card % 13 - 1; r >= 0; r--)
-            if (!AtHandStrict(suit * 13 + r)) return false;
-        return true;
-    }
-
-    /// <summary>Free to go up: no blocker that is still there lies on it or is it.</summary>
-    private bool AtHandStrict(int card) => _col[card] < 0 || _topBlocker[_col[card]] < _height[card];
-
-    private bool TargetAtHand(int card)
-    {
-        if (card % 13 == 12) return false;
-        int rank = card % 13 + 1;
-        int other = card / 13 < 2 ? 2 : 0;
-        return CanBeTop(other * 13 + rank) || CanBeTop((other + 1) * 13 + rank);
-    }
-
-    /// <summary>
-    /// Could be a column top: a column card at hand, or a talon or foundation card that could be laid on a
-    /// column first (on a card it fits on that is at hand or not in a column, or as a king on an empty one).
-    /// </summary>
-    private bool CanBeTop(int card)
-    {
-        if (_col[card] >= 0) return AtHand(card);
-        if (card % 13 == 12) return _empty;
-        int rank = card % 13 + 1;
-        int other = card / 13 < 2 ? 2 : 0;
-        int a = other * 13 + rank, b = a + 13;
-        return _col[a] < 0 || _col[b] < 0 || AtHand(a) || AtHand(b);
-    }
-
-    /// <summary>Some column whose blockers have all left has a bottom card that could leave too (a king only to its foundation).</summary>
-    private bool CanEmptyColumn(SearchState s)
-    {
-        for (int c = 0; c < 7; c++)
+        ulong ok = 0;
+        for (int suit = 0; suit < 4; suit++)
         {
-            if (s.Length(c) == 0 || _topBlocker[c] >= 0) continue;
-            int bottom = s.CardAt(c, 0);
-            if (LowerSuitAtHand(bottom) || TargetAtHand(bottom)) return true;
+            ulong b = stuck >> (suit * 13) & SuitMask;
+            ulong allowed = b == 0 ? SuitMask : ((b & (0 - b)) << 1) - 1;
+            ok |= allowed << (suit * 13);
         }
-        return false;
+        return ok;
     }
+
+    private static ulong Bit(int card) => 1UL << card;
 }

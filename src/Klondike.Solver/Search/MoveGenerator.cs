@@ -222,7 +222,7 @@ internal sealed class MoveGenerator
     }
 
     /// <summary>The cards that fit on some card of the mask.</summary>
-    private static ulong TakersOf(ulong cards)
+    internal static ulong TakersOf(ulong cards)
     {
         const ulong rankMask = 0x1FFF;
         ulong red = (cards | cards >> 13) & rankMask, black = (cards >> 26 | cards >> 39) & rankMask;

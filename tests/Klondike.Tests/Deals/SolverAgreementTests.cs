@@ -77,6 +77,59 @@ public class SolverAgreementTests
         Assert.True(decided >= 5, $"only {decided} early-two positions decided");
     }
 
+    /// <summary>
+    /// The search asks the blocker check about positions reached in play, where runs lie on fitting cards: on
+    /// random walks from the small positions, every position it calls lost must be lost for the plain search.
+    /// Draw three only from positions with an empty waste, which the plain search can start from.
+    /// </summary>
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void TheBlockerCheckCallsNoPositionReachedInPlayLostThatIsWon(DrawMode mode)
+    {
+        var state = new SearchState();
+        var generator = new MoveGenerator();
+        var deadlock = new DeadlockCheck();
+        var moves = new SearchMove[512];
+        int dead = 0, alive = 0;
+        foreach (int seed in Enumerable.Range(0, 120))
+        {
+            var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
+            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
+            state.Load(columns, p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), mode);
+            var rng = new Random(seed);
+            for (int step = 0; step < 40 && !state.IsWon; step++)
+            {
+                if (step > 0 && (mode == DrawMode.One || state.Boundary == 0))
+                {
+                    bool lost = deadlock.IsLost(state);
+                    var (cols, down, found, talon) = Snapshot(state);
+                    bool? truth = new ReferenceSearch(cols, down, found, talon, mode).Decide(ReferenceBudget);
+                    if (lost)
+                    {
+                        Assert.False(truth ?? false, $"seed {seed} step {step}: the blocker check calls a won position lost");
+                        dead++;
+                    }
+                    else if (truth == false) alive++;
+                }
+                int count = generator.Generate(state, moves, 0);
+                if (count == 0) break;
+                state.Do(moves[rng.Next(count)]);
+            }
+        }
+        // Enough lost positions proved in play to mean something, and lost ones it cannot see remain.
+        Assert.True(dead >= 20 && alive > 0, $"the blocker check proved {dead} positions lost in play, missed {alive}");
+    }
+
+    private static (List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon) Snapshot(SearchState s)
+    {
+        var cols = Enumerable.Range(0, 7).Select(c => s.Column(c).ToArray().Select(b => (int)b).ToList()).ToArray();
+        var down = Enumerable.Range(0, 7).Select(s.Down).ToArray();
+        var found = Enumerable.Range(0, 4).Select(s.Foundation).ToArray();
+        var talon = Enumerable.Range(0, 24).Where(i => (s.TalonMask & (1u << i)) != 0).Select(s.TalonCard).ToList();
+        return (cols, down, found, talon);
+    }
+
     /// <summary>With the twin pass (which finds most wins) and without it (the exact search finds them all alone).</summary>
     [Theory]
     [InlineData(DrawMode.One, true)]

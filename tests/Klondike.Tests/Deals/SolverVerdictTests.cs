@@ -144,9 +144,9 @@ public class SolverVerdictTests
         Assert.Equal(SolveVerdict.Winnable, result.Verdict);
         Assert.Null(ProofCheck.Replay(DealLine.Format(layout.Columns), SolutionMove.FormatLine(result.Moves)));
         // Both passes count against the budget: with too little left after the twin pass the deal stays open.
-        var tight = new KlondikeSolver(new SolverOptions { StateBudget = 84_000 }).Solve(layout, DrawMode.One);
+        var tight = new KlondikeSolver(new SolverOptions { StateBudget = 42_000 }).Solve(layout, DrawMode.One);
         Assert.Equal(SolveVerdict.Undecided, tight.Verdict);
-        Assert.True(tight.StatesVisited <= 84_001, $"{tight.StatesVisited} positions searched on a budget of 84,000");
+        Assert.True(tight.StatesVisited <= 42_001, $"{tight.StatesVisited} positions searched on a budget of 42,000");
     }
 
     [Fact]
