@@ -10,8 +10,8 @@ namespace Klondike.Solver.Search;
 /// to an empty column. A card moves only as the base of a run, so every "blocker" above it (a card on a face-down
 /// card or on one it does not fit on) must have left first, and a column card is a top only once the card lying on
 /// it has left. The check grows the set of cards that could ever leave under the most generous assumptions (runs
-/// move freely; talon and foundation cards are at hand and reach a column when a card they fit on could be a top
-/// or is out of the columns; a column can be emptied once its bottom card could leave), so by induction over the
+/// move freely; talon and foundation cards are at hand and reach a column on a card that could be a top, in turn,
+/// or as kings on an empty column; a column can be emptied once its bottom card could leave), so by induction over the
 /// order of first departures in any real line, every card that ever leaves is in the set. A column card outside
 /// it never goes up: the position is lost. Moves only lay a card on a card it fits on, so the check may run on
 /// any position of the search.
@@ -43,9 +43,12 @@ internal sealed class DeadlockCheck
         ulong left = 0, canBeTop = tops;
         while ((columns & ~left) != 0)
         {
-            // Talon and foundation cards reach a column on a card that could be a top or is out of the columns.
-            ulong reach = canBeTop | (outside & (MoveGenerator.TakersOf(canBeTop | outside) | (empty ? Kings : 0)));
-            ulong goesUp = GoUpAllowed(columns & ~left);
+            // Talon and foundation cards reach a column on a card that could be a top (in turn) or as a king on an empty one.
+            ulong reach = canBeTop | (empty ? outside & Kings : 0);
+            for (ulong more = outside & MoveGenerator.TakersOf(reach) & ~reach; more != 0; more = outside & MoveGenerator.TakersOf(more) & ~reach)
+                reach |= more;
+            // A column card goes up from a top, so the lower cards of its suit must each have been a top and left.
+            ulong goesUp = GoUpAllowed(columns & ~(left & canBeTop));
             ulong leave = atHand & columns & ~left
                 & ((reach & goesUp) | MoveGenerator.TakersOf(reach) | (empty ? Kings & ~bottoms : 0));
             if (leave == 0) return true;

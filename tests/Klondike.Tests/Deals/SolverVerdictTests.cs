@@ -139,14 +139,17 @@ public class SolverVerdictTests
     {
         var layout = LayoutGenerator.Random(7, 3, 2582);
         var solver = new KlondikeSolver();
-        Assert.Equal(SolveVerdict.Unwinnable, solver.SolveTwinsAlikeOnly(layout, DrawMode.One).Verdict);
+        var twinsOnly = solver.SolveTwinsAlikeOnly(layout, DrawMode.One);
+        Assert.Equal(SolveVerdict.Unwinnable, twinsOnly.Verdict);
         var result = solver.Solve(layout, DrawMode.One);
         Assert.Equal(SolveVerdict.Winnable, result.Verdict);
         Assert.Null(ProofCheck.Replay(DealLine.Format(layout.Columns), SolutionMove.FormatLine(result.Moves)));
         // Both passes count against the budget: with too little left after the twin pass the deal stays open.
-        var tight = new KlondikeSolver(new SolverOptions { StateBudget = 42_000 }).Solve(layout, DrawMode.One);
+        long budget = twinsOnly.StatesVisited + 100;
+        Assert.True(result.StatesVisited > budget, "the exact search needs more than 100 positions here");
+        var tight = new KlondikeSolver(new SolverOptions { StateBudget = budget }).Solve(layout, DrawMode.One);
         Assert.Equal(SolveVerdict.Undecided, tight.Verdict);
-        Assert.True(tight.StatesVisited <= 42_001, $"{tight.StatesVisited} positions searched on a budget of 42,000");
+        Assert.True(tight.StatesVisited <= budget + 1, $"{tight.StatesVisited} positions searched on a budget of {budget}");
     }
 
     [Fact]
