@@ -10,8 +10,8 @@ public static class BenchCommand
 {
     private const ulong BenchStream = 3;
 
-    /// <summary>A negative twin pass means the solver's default.</summary>
-    public static int Run(int deals, DrawMode mode, ulong seed, int threads, long budget, long twinPass, TextWriter output)
+    /// <summary>A negative twin pass means the solver's default; an empty verdicts path writes no list.</summary>
+    public static int Run(int deals, DrawMode mode, ulong seed, int threads, long budget, long twinPass, TextWriter output, string verdictsPath = "")
     {
         var verdicts = new SolveVerdict[deals];
         var millis = new double[deals];
@@ -47,6 +47,16 @@ public static class BenchCommand
         output.WriteLine(string.Format(inv, "max ms per deal: {0:0.00}", millis.Length == 0 ? 0 : millis[^1]));
         output.WriteLine(string.Format(inv, "positions searched: {0}", positions.Sum()));
         output.WriteLine(string.Format(inv, "peak memory: {0:0.0} MB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0));
+        if (verdictsPath.Length == 0) return 0;
+        try
+        {
+            File.WriteAllLines(verdictsPath, Enumerable.Range(0, deals).Select(i => string.Format(inv, "{0} {1} {2}", i, verdicts[i], positions[i])));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"could not write the verdicts to \"{verdictsPath}\": {e.Message}");
+            return 1;
+        }
         return 0;
     }
 }

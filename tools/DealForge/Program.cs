@@ -22,7 +22,7 @@ public static class Program
                 case "bench":
                     return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
                         a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), a.Long("--budget", 0),
-                        a.Long("--twin-pass", -1), Console.Out);
+                        a.Long("--twin-pass", -1), Console.Out, a.Text("--verdicts", ""));
                 default:
                     Console.Error.WriteLine($"unknown command \"{command}\"\n{Usage}");
                     return 2;
@@ -53,10 +53,11 @@ public static class Program
               assets/Levels/Proofs/winningLevel.jsonl, dailyLevel.jsonl and tools/DealForge/report.md.
           DealForge verify [--root DIR]
               Replays every proof and checks every id rule; exits 1 on any failure.
-          DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P]
+          DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P] [--verdicts FILE]
               Solves N uniformly random full layouts and prints the figures. B caps the positions
               per deal (both passes together), P those of the first pass that keys twin cards
-              alike and only looks for a win (0: none).
+              alike and only looks for a win (0: none). FILE gets one line per deal ("index verdict
+              positions"), for comparing two builds deal by deal.
           DealForge --help
         """;
 }

@@ -13,7 +13,8 @@ namespace Klondike.Solver.Search;
 /// move freely; talon and foundation cards are at hand and reach a column on a card that could be a top, in turn,
 /// or as kings on an empty column; a column can be emptied once its bottom card could leave), so by induction over the
 /// order of first departures in any real line, every card that ever leaves is in the set. A column card outside
-/// it never goes up: the position is lost. Moves only lay a card on a card it fits on, so the check may run on
+/// it never goes up: the position is lost. Two twins stacked in one column are checked once more, in the world
+/// before the lower one leaves (<see cref="StackedTwinsStuck"/>). Moves only lay a card on a card it fits on, so the check may run on
 /// any position of the search.
 /// </summary>
 internal sealed class DeadlockCheck
@@ -24,7 +25,37 @@ internal sealed class DeadlockCheck
 
     private readonly int[] _frontier = new int[7];
 
-    public bool IsLost(SearchState s)
+    private ulong _columns, _reach, _goesUp, _canBeTop;
+
+    public bool IsLost(SearchState s) => !Settles(s, 0) || StackedTwinsStuck(s);
+
+    /// <summary>
+    /// Twins x over x' in one column (not kings): x' cannot move before x has left. Grow the set again with x' never
+    /// leaving; it then holds every line up to x''s first departure. If there neither twin can go up and at most one
+    /// of their two targets could ever be a top, x must leave onto that one and can never leave it again while x'
+    /// stays, and x' can only leave onto it: neither ever happens, so the position is lost.
+    /// </summary>
+    private bool StackedTwinsStuck(SearchState s)
+    {
+        ulong columns = _columns;
+        for (ulong m = columns & ~Kings; m != 0; m &= m - 1)
+        {
+            int x = BitOperations.TrailingZeroCount(m), twin = MoveGenerator.Twin(x);
+            if ((columns & Bit(twin)) == 0 || s.ColumnOf(twin) != s.ColumnOf(x) || s.HeightOf(twin) > s.HeightOf(x)) continue;
+            Settles(s, Bit(twin));
+            int target = (x / 13 < 2 ? 2 : 0) * 13 + x % 13 + 1;
+            ulong targets = Bit(target) | Bit(target + 13);
+            if ((_canBeTop & _goesUp & (Bit(x) | Bit(twin))) == 0 && BitOperations.PopCount(_reach & targets) <= 1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Grows the set of cards that could leave (the pinned ones never); whether every column card is in it. Keeps the
+    /// column cards and, when it stops short, the cards that could reach a column, the cards whose suit lets them go
+    /// up, and the cards that could be a top.
+    /// </summary>
+    private bool Settles(SearchState s, ulong pinned)
     {
         ulong up = 0;
         for (int suit = 0; suit < 4; suit++) up |= ((1UL << s.Foundation(suit)) - 1) << (suit * 13);
@@ -49,9 +80,13 @@ internal sealed class DeadlockCheck
                 reach |= more;
             // A column card goes up from a top, so the lower cards of its suit must each have been a top and left.
             ulong goesUp = GoUpAllowed(columns & ~(left & canBeTop));
-            ulong leave = atHand & columns & ~left
+            ulong leave = atHand & columns & ~left & ~pinned
                 & ((reach & goesUp) | MoveGenerator.TakersOf(reach) | (empty ? Kings & ~bottoms : 0));
-            if (leave == 0) return true;
+            if (leave == 0)
+            {
+                (_columns, _reach, _goesUp, _canBeTop) = (columns, reach, goesUp, canBeTop);
+                return false;
+            }
             left |= leave;
             for (ulong m = leave; m != 0; m &= m - 1)
             {
@@ -62,7 +97,8 @@ internal sealed class DeadlockCheck
                 if (h == _frontier[c]) atHand |= AtHandFrom(s, c, h);
             }
         }
-        return false;
+        _columns = columns;
+        return true;
     }
 
     /// <summary>The cards below this height down to the next blocker (inclusive); records that blocker's height.</summary>

@@ -72,6 +72,22 @@ public class SolverVerdictTests
     }
 
     /// <summary>
+    /// Bench deal 282: the seventh column holds 3d 8c Kh 7d 7s Qs face down under Qc. Both black queens need a red
+    /// king (their suits' lower cards lie beneath the queen of spades), the king of hearts lies under them, so the
+    /// queen of clubs must leave onto the king of diamonds and stays there, and the queen of spades can never leave.
+    /// The stacked-twins rule proves it at the deal; the search alone needs about 1.9 million positions.
+    /// </summary>
+    [Fact]
+    public void StackedTwinsWithOneFreeTargetAreProvedLostAtTheDeal()
+    {
+        var layout = LayoutGenerator.Random(7, 3, 282);
+        Assert.Equal("Qc", layout.Columns[6][^1].Token);
+        var result = new KlondikeSolver(new SolverOptions { StateBudget = 10_000, TwinPassBudget = 0 }).Solve(layout, DrawMode.One);
+        Assert.Equal(SolveVerdict.Unwinnable, result.Verdict);
+        Assert.Equal(1, result.StatesVisited);
+    }
+
+    /// <summary>
     /// Columns of 2d..Kd, Ah..Kh, As 2s 3s laid so each top is the next card up once the ace of diamonds is up;
     /// before that nothing moves (all tops red, none fits a foundation). The stock holds the ace of diamonds
     /// and the other 23 black cards. Stock order A puts the ace last, reached by the first pass of draw three,
