@@ -119,8 +119,9 @@ public sealed class KlondikeSolver : IDisposable
                 continue;
             }
             if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
-            // A card from the talon to its foundation changes nothing the blocker check looks at.
-            if (_moves[at].Kind != SearchMove.TalonToFoundation && _deadlock.IsLost(s))
+            // Not after a card goes up: from the talon that changes nothing the check looks at, and from a column it
+            // rarely traps anything (checking there cost a tenth of the time for a quarter of a percent of positions).
+            if (_moves[at].Kind is not (SearchMove.TalonToFoundation or SearchMove.TableauToFoundation) && _deadlock.IsLost(s))
             {
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
