@@ -7,9 +7,9 @@ namespace Klondike.Solver;
 /// <summary>
 /// Decides a Klondike deal with full knowledge of the face-down cards: depth-first search over distinct
 /// positions (a position key set, blind to column order), best moves first, with the safe pruning of
-/// <see cref="MoveGenerator"/>; a position <see cref="DeadlockCheck"/> proves lost is not searched further. A first pass keys twin cards alike and only looks for a win (any it finds is
-/// real: the positions themselves are exact, only the set of seen ones is coarser, so it may miss wins but
-/// never invents one); when it finds none, the exact search decides with the rest of the budget. Both keep runs over
+/// <see cref="MoveGenerator"/>; a position <see cref="DeadlockCheck"/> proves lost is not searched further.
+/// A first pass keys twin cards alike and only looks for a win (any it finds is real: the positions themselves
+/// are exact, only the set of seen ones is coarser, so it may miss wins but never invents one); when it finds none, the exact search decides with the rest of the budget. Both keep runs over
 /// a bare twin pair on the lower twin and search such positions as one class (<see cref="TwinRuns"/>).
 /// One instance per thread; it reuses its tables between deals. Dispose frees the
 /// key table's native memory at once (the finalizer frees it otherwise).

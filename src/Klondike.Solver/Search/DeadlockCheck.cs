@@ -14,13 +14,13 @@ namespace Klondike.Solver.Search;
 /// or as kings on an empty column; a column can be emptied once its bottom card could leave), so by induction over the
 /// order of first departures in any real line, every card that ever leaves is in the set. A column card outside
 /// it never goes up: the position is lost. Two twins stacked in one column are checked once more, in the world
-/// before the lower one leaves (<see cref="StackedTwinsStuck"/>). Moves only lay a card on a card it fits on, so the check may run on
-/// any position of the search.
+/// before the lower one leaves (<see cref="StackedTwinsStuck"/>). Moves only lay a card on a card it fits on, so
+/// the check may run on any position of the search.
 /// </summary>
 internal sealed class DeadlockCheck
 {
     private const ulong AllCards = (1UL << 52) - 1;
-    private const ulong Kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
+    private const ulong Kings = MoveGenerator.Kings;
     private const ulong SuitMask = 0x1FFF;
 
     private readonly int[] _frontier = new int[7];
@@ -43,9 +43,8 @@ internal sealed class DeadlockCheck
             int x = BitOperations.TrailingZeroCount(m), twin = MoveGenerator.Twin(x);
             if ((columns & Bit(twin)) == 0 || s.ColumnOf(twin) != s.ColumnOf(x) || s.HeightOf(twin) > s.HeightOf(x)) continue;
             Settles(s, Bit(twin));
-            int target = (x / 13 < 2 ? 2 : 0) * 13 + x % 13 + 1;
-            ulong targets = Bit(target) | Bit(target + 13);
-            if ((_canBeTop & _goesUp & (Bit(x) | Bit(twin))) == 0 && BitOperations.PopCount(_reach & targets) <= 1) return true;
+            if ((_canBeTop & _goesUp & (Bit(x) | Bit(twin))) == 0 && BitOperations.PopCount(_reach & MoveGenerator.Targets(x)) <= 1)
+                return true;
         }
         return false;
     }
@@ -130,5 +129,5 @@ internal sealed class DeadlockCheck
         return ok;
     }
 
-    private static ulong Bit(int card) => 1UL << card;
+    private static ulong Bit(int card) => MoveGenerator.Bit(card);
 }

@@ -48,7 +48,7 @@ namespace Klondike.Solver.Search;
 /// </summary>
 internal sealed class MoveGenerator
 {
-    private const ulong Kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
+    internal const ulong Kings = 1UL << 12 | 1UL << 25 | 1UL << 38 | 1UL << 51;
 
     private readonly int[] _talonSlot = new int[24];
     private readonly int[] _talonTurns = new int[24];
@@ -231,7 +231,7 @@ internal sealed class MoveGenerator
     }
 
     /// <summary>The two cards this one fits on (none for a king).</summary>
-    private static ulong Targets(int card)
+    internal static ulong Targets(int card)
     {
         int rank = card % 13;
         if (rank == 12) return 0;
