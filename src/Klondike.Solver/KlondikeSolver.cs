@@ -47,7 +47,7 @@ public sealed class KlondikeSolver : IDisposable
     public SolveResult Solve(DealLayout layout, DrawMode mode)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        return TwoPasses(mode, twinsAlike => _state.Load(layout, mode, twinsAlike));
+        return Decide(mode, (twinsAlike, asMode) => _state.Load(layout, asMode, twinsAlike));
     }
 
     /// <summary>
@@ -57,7 +57,7 @@ public sealed class KlondikeSolver : IDisposable
     internal SolveResult Solve(IReadOnlyList<IReadOnlyList<Card>> columns, IReadOnlyList<int> faceDown, IReadOnlyList<int> foundations,
         IReadOnlyList<Card> talon, DrawMode mode)
     {
-        return TwoPasses(mode, twinsAlike => _state.Load(columns, faceDown, foundations, talon, mode, twinsAlike));
+        return Decide(mode, (twinsAlike, asMode) => _state.Load(columns, faceDown, foundations, talon, asMode, twinsAlike));
     }
 
     /// <summary>The twin pass alone with the whole budget, for the tests: its Unwinnable is no proof.</summary>
@@ -68,21 +68,39 @@ public sealed class KlondikeSolver : IDisposable
         return Search(_options.BudgetFor(mode));
     }
 
-    /// <summary>The twin pass (a win only), then, unless it won, the exact search with what is left of the budget.</summary>
-    private SolveResult TwoPasses(DrawMode mode, Action<bool> load)
+    /// <summary>
+    /// Draw three first asks draw one, where every talon card is playable: a draw-three line is a draw-one line
+    /// with the stock turns left out, so a deal lost in draw one is lost in draw three, and draw one proves it
+    /// with far fewer positions. Otherwise the draw-three passes decide with what is left of the budget.
+    /// </summary>
+    private SolveResult Decide(DrawMode mode, Action<bool, DrawMode> load)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        long twinBudget = _options.TwinPassFor(mode);
+        long budget = _options.BudgetFor(mode);
+        if (mode == DrawMode.One) return TwoPasses(DrawMode.One, budget, load);
+        long relaxedBudget = _options.DrawOnePassFor(budget);
+        if (relaxedBudget == 0) return TwoPasses(DrawMode.Three, budget, load);
+        var relaxed = TwoPasses(DrawMode.One, relaxedBudget, load);
+        if (relaxed.Verdict == SolveVerdict.Unwinnable) return relaxed with { MaxDepth = 0 };
+        if (budget - relaxed.StatesVisited <= 0) return relaxed with { Verdict = SolveVerdict.Undecided, Moves = Array.Empty<SolutionMove>() };
+        var three = TwoPasses(DrawMode.Three, budget - relaxed.StatesVisited, load);
+        return three with { StatesVisited = three.StatesVisited + relaxed.StatesVisited };
+    }
+
+    /// <summary>The twin pass (a win only), then, unless it won, the exact search with what is left of the budget.</summary>
+    private SolveResult TwoPasses(DrawMode mode, long budget, Action<bool, DrawMode> load)
+    {
+        long twinBudget = Math.Min(_options.TwinPassFor(mode), budget);
         SolveResult? first = null;
         if (twinBudget > 0)
         {
-            load(true);
+            load(true, mode);
             first = Search(twinBudget);
             if (first.Verdict == SolveVerdict.Winnable) return first;
         }
-        long rest = _options.BudgetFor(mode) - (first?.StatesVisited ?? 0);
+        long rest = budget - (first?.StatesVisited ?? 0);
         if (first != null && rest <= 0) return first with { Verdict = SolveVerdict.Undecided }; // its loss is no proof
-        load(false);
+        load(false, mode);
         var exact = Search(rest);
         return first == null ? exact
             : exact with { StatesVisited = first.StatesVisited + exact.StatesVisited, MaxDepth = Math.Max(first.MaxDepth, exact.MaxDepth) };

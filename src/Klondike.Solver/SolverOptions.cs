@@ -18,8 +18,18 @@ public sealed record SolverOptions
     /// </summary>
     public long? TwinPassBudget { get; init; }
 
+    /// <summary>
+    /// Draw three only: positions for first deciding the deal in draw one, where every talon card is playable; a
+    /// loss there proves the draw-three deal lost. Null means the draw-one default, but never more than a quarter of
+    /// the state budget; 0 no such pass.
+    /// </summary>
+    public long? DrawOnePassBudget { get; init; }
+
     public long BudgetFor(DrawMode mode) =>
         StateBudget > 0 ? StateBudget : mode == DrawMode.One ? DefaultDrawOneBudget : DefaultDrawThreeBudget;
+
+    public long DrawOnePassFor(long budget) =>
+        DrawOnePassBudget is long b ? Math.Clamp(b, 0, budget) : Math.Min(DefaultDrawOneBudget, budget / 4);
 
     public long TwinPassFor(DrawMode mode) => Math.Clamp(TwinPassBudget ?? long.MaxValue, 0, BudgetFor(mode));
 }

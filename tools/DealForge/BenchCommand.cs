@@ -10,13 +10,12 @@ public static class BenchCommand
 {
     private const ulong BenchStream = 3;
 
-    /// <summary>A negative twin pass means the solver's default; an empty verdicts path writes no list.</summary>
-    public static int Run(int deals, DrawMode mode, ulong seed, int threads, long budget, long twinPass, TextWriter output, string verdictsPath = "")
+    /// <summary>An empty verdicts path writes no list.</summary>
+    public static int Run(int deals, DrawMode mode, ulong seed, int threads, SolverOptions options, TextWriter output, string verdictsPath = "")
     {
         var verdicts = new SolveVerdict[deals];
         var millis = new double[deals];
         var positions = new long[deals];
-        var options = new SolverOptions { StateBudget = budget, TwinPassBudget = twinPass < 0 ? null : twinPass };
         var clock = Stopwatch.StartNew();
         using (var pool = new SolverPool(threads, options))
             pool.ForEach(deals, (solver, i) =>
@@ -35,8 +34,11 @@ public static class BenchCommand
         Array.Sort(millis);
         var (low, high) = Stats.WilsonInterval(won, won + lost);
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(inv, "deals: {0} (draw {1}, seed {2}, threads {3}, budget {4} positions, the first {5} in the twin pass)",
-            deals, (int)mode, seed, threads, options.BudgetFor(mode), options.TwinPassFor(mode)));
+        long budget = options.BudgetFor(mode);
+        long drawOnePass = options.DrawOnePassFor(budget);
+        string drawOne = mode == DrawMode.One ? "" : drawOnePass == 0 ? ", no draw-one pass" : string.Format(inv, ", first up to {0} in draw one", drawOnePass);
+        output.WriteLine(string.Format(inv, "deals: {0} (draw {1}, seed {2}, threads {3}, budget {4} positions{5}, up to {6} in the twin pass)",
+            deals, (int)mode, seed, threads, budget, drawOne, options.TwinPassFor(mode)));
         output.WriteLine(string.Format(inv, "winnable: {0}", won));
         output.WriteLine(string.Format(inv, "unwinnable: {0}", lost));
         output.WriteLine(string.Format(inv, "undecided: {0}", open));

@@ -21,8 +21,7 @@ public static class Program
                     return VerifyCommand.Run(a.Text("--root", FindRoot()), Console.Out);
                 case "bench":
                     return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
-                        a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), a.Long("--budget", 0),
-                        a.Long("--twin-pass", -1), Console.Out, a.Text("--verdicts", ""));
+                        a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), BenchOptions(a), Console.Out, a.Text("--verdicts", ""));
                 default:
                     Console.Error.WriteLine($"unknown command \"{command}\"\n{Usage}");
                     return 2;
@@ -34,6 +33,18 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+    }
+
+    /// <summary>A negative pass budget, or none given, means the solver's default.</summary>
+    private static SolverOptions BenchOptions(ArgReader a)
+    {
+        long twinPass = a.Long("--twin-pass", -1), drawOnePass = a.Long("--draw-one-pass", -1);
+        return new SolverOptions
+        {
+            StateBudget = a.Long("--budget", 0),
+            TwinPassBudget = twinPass < 0 ? null : twinPass,
+            DrawOnePassBudget = drawOnePass < 0 ? null : drawOnePass,
+        };
     }
 
     /// <summary>The repository root: the nearest folder above the working directory that holds Klondike.sln.</summary>
@@ -53,11 +64,13 @@ public static class Program
               assets/Levels/Proofs/winningLevel.jsonl, dailyLevel.jsonl and tools/DealForge/report.md.
           DealForge verify [--root DIR]
               Replays every proof and checks every id rule; exits 1 on any failure.
-          DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P] [--verdicts FILE]
+          DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P]
+                          [--draw-one-pass D] [--verdicts FILE]
               Solves N uniformly random full layouts and prints the figures. B caps the positions
-              per deal (both passes together), P those of the first pass that keys twin cards
-              alike and only looks for a win (0: none). FILE gets one line per deal ("index verdict
-              positions"), for comparing two builds deal by deal.
+              per deal (all passes together), P those of the first pass that keys twin cards
+              alike and only looks for a win (0: none), D those of deciding a draw-three deal in
+              draw one first, whose loss proves it lost (0: none). FILE gets one line per deal
+              ("index verdict positions"), for comparing two builds deal by deal.
           DealForge --help
         """;
 }

@@ -130,16 +130,20 @@ public class SolverAgreementTests
         return (cols, down, found, talon);
     }
 
-    /// <summary>With the twin pass (which finds most wins) and without it (the exact search finds them all alone).</summary>
+    /// <summary>
+    /// With the twin pass (which finds most wins) and without it (the exact search finds them all alone); draw three
+    /// also with and without asking draw one first (whose losses would otherwise hide the draw-three search's own).
+    /// </summary>
     [Theory]
-    [InlineData(DrawMode.One, true)]
-    [InlineData(DrawMode.Three, true)]
-    [InlineData(DrawMode.One, false)]
-    [InlineData(DrawMode.Three, false)]
-    public void PrunedVerdictsMatchThePlainSearch(DrawMode mode, bool twinPass)
+    [InlineData(DrawMode.One, true, false)]
+    [InlineData(DrawMode.Three, true, true)]
+    [InlineData(DrawMode.Three, true, false)]
+    [InlineData(DrawMode.One, false, false)]
+    [InlineData(DrawMode.Three, false, false)]
+    public void PrunedVerdictsMatchThePlainSearch(DrawMode mode, bool twinPass, bool drawOneFirst)
     {
         int won = 0, lost = 0, dead = 0;
-        var solver = new KlondikeSolver(new SolverOptions { TwinPassBudget = twinPass ? null : 0 });
+        var solver = new KlondikeSolver(new SolverOptions { TwinPassBudget = twinPass ? null : 0, DrawOnePassBudget = drawOneFirst ? null : 0 });
         var state = new SearchState();
         var deadlock = new DeadlockCheck();
         foreach (int seed in Enumerable.Range(0, Layouts).Concat(Extra))

@@ -132,6 +132,27 @@ public class SolverVerdictTests
         Assert.Equal(SolveVerdict.Unwinnable, new KlondikeSolver().Solve(new DealLayout(columns, orderB), DrawMode.Three).Verdict);
     }
 
+    /// <summary>
+    /// Bench deal 5879 is lost in draw one after 91 positions; the draw-three search alone stores about 59,000 to
+    /// prove it. Asking draw one first must give the same verdict at a fraction of the cost, and the positions of
+    /// both passes count against the budget.
+    /// </summary>
+    [Fact]
+    public void ALossInDrawOneProvesTheDrawThreeDealLost()
+    {
+        var layout = LayoutGenerator.Random(7, 3, 5879);
+        var relaxed = new KlondikeSolver().Solve(layout, DrawMode.Three);
+        var alone = new KlondikeSolver(new SolverOptions { DrawOnePassBudget = 0 }).Solve(layout, DrawMode.Three);
+
+        Assert.Equal(SolveVerdict.Unwinnable, relaxed.Verdict);
+        Assert.Equal(SolveVerdict.Unwinnable, alone.Verdict);
+        Assert.True(relaxed.StatesVisited * 100 < alone.StatesVisited, $"{relaxed.StatesVisited} positions with draw one first, {alone.StatesVisited} without");
+        // A draw-one pass that runs out proves nothing: the draw-three search goes on with the rest of the budget.
+        var starved = new KlondikeSolver(new SolverOptions { DrawOnePassBudget = 10 }).Solve(layout, DrawMode.Three);
+        Assert.Equal(SolveVerdict.Unwinnable, starved.Verdict);
+        Assert.True(starved.StatesVisited > alone.StatesVisited, "the starved draw-one pass counts against the budget");
+    }
+
     [Fact]
     public void SameInputAndBudgetGiveTheSameAnswer()
     {
