@@ -3,8 +3,8 @@ namespace Klondike.Solver;
 /// <summary>Search limits. The budgets count distinct positions stored; the same input and options give the same result.</summary>
 public sealed record SolverOptions
 {
-    public const long DefaultDrawOneBudget = 2_000_000;
-    public const long DefaultDrawThreeBudget = 8_000_000;
+    public const long DefaultDrawOneBudget = 4_000_000;
+    public const long DefaultDrawThreeBudget = 16_000_000;
 
     /// <summary>Maximum number of distinct positions to visit, both passes together; 0 means the default of the draw mode.</summary>
     public long StateBudget { get; init; }
