@@ -4,7 +4,7 @@ namespace Klondike.Solver;
 public sealed record SolverOptions
 {
     public const long DefaultDrawOneBudget = 4_000_000;
-    public const long DefaultDrawThreeBudget = 16_000_000;
+    public const long DefaultDrawThreeBudget = 32_000_000;
 
     /// <summary>Maximum number of distinct positions to visit, both passes together; 0 means the default of the draw mode.</summary>
     public long StateBudget { get; init; }
@@ -20,8 +20,7 @@ public sealed record SolverOptions
 
     /// <summary>
     /// Draw three only: positions for first deciding the deal in draw one, where every talon card is playable; a
-    /// loss there proves the draw-three deal lost. Null means the draw-one default, but never more than a quarter of
-    /// the state budget; 0 no such pass.
+    /// loss there proves the draw-three deal lost. Null means a quarter of the state budget, 0 no such pass.
     /// </summary>
     public long? DrawOnePassBudget { get; init; }
 
@@ -29,7 +28,7 @@ public sealed record SolverOptions
         StateBudget > 0 ? StateBudget : mode == DrawMode.One ? DefaultDrawOneBudget : DefaultDrawThreeBudget;
 
     public long DrawOnePassFor(long budget) =>
-        DrawOnePassBudget is long b ? Math.Clamp(b, 0, budget) : Math.Min(DefaultDrawOneBudget, budget / 4);
+        Math.Clamp(DrawOnePassBudget ?? budget / 4, 0, budget);
 
     public long TwinPassFor(DrawMode mode) => Math.Clamp(TwinPassBudget ?? long.MaxValue, 0, BudgetFor(mode));
 }
