@@ -9,10 +9,11 @@ namespace Klondike.Solver;
 /// positions (a position key set, blind to column order), best moves first, with the safe pruning of
 /// <see cref="MoveGenerator"/>; a position <see cref="DeadlockCheck"/> proves lost is not searched further.
 /// A first pass keys twin cards alike and only looks for a win (any it finds is real: the positions themselves
-/// are exact, only the set of seen ones is coarser, so it may miss wins but never invents one); when it finds none, the exact search decides with the rest of the budget. Both keep runs over
-/// a bare twin pair on the lower twin and search such positions as one class (<see cref="TwinRuns"/>).
-/// One instance per thread; it reuses its tables between deals. Dispose frees the
-/// key table's native memory at once (the finalizer frees it otherwise).
+/// are exact, only the set of seen ones is coarser, so it may miss wins but never invents one); when it finds
+/// none, the exact search decides with the rest of the budget. Both keep runs over a bare twin pair on the lower
+/// twin and search such positions as one class (<see cref="TwinRuns"/>). A draw-three deal is first decided as
+/// a draw-one deal, whose loss proves it lost. One instance per thread; it reuses its tables between deals.
+/// Dispose frees the key table's native memory at once (the finalizer frees it otherwise).
 /// </summary>
 public sealed class KlondikeSolver : IDisposable
 {
@@ -81,16 +82,16 @@ public sealed class KlondikeSolver : IDisposable
         long relaxedBudget = _options.DrawOnePassFor(budget);
         if (relaxedBudget == 0) return TwoPasses(DrawMode.Three, budget, load);
         var relaxed = TwoPasses(DrawMode.One, relaxedBudget, load);
-        if (relaxed.Verdict == SolveVerdict.Unwinnable) return relaxed with { MaxDepth = 0 };
+        if (relaxed.Verdict == SolveVerdict.Unwinnable) return relaxed;
         if (budget - relaxed.StatesVisited <= 0) return relaxed with { Verdict = SolveVerdict.Undecided, Moves = Array.Empty<SolutionMove>() };
         var three = TwoPasses(DrawMode.Three, budget - relaxed.StatesVisited, load);
-        return three with { StatesVisited = three.StatesVisited + relaxed.StatesVisited };
+        return three with { StatesVisited = three.StatesVisited + relaxed.StatesVisited, MaxDepth = Math.Max(three.MaxDepth, relaxed.MaxDepth) };
     }
 
     /// <summary>The twin pass (a win only), then, unless it won, the exact search with what is left of the budget.</summary>
     private SolveResult TwoPasses(DrawMode mode, long budget, Action<bool, DrawMode> load)
     {
-        long twinBudget = Math.Min(_options.TwinPassFor(mode), budget);
+        long twinBudget = _options.TwinPassFor(budget);
         SolveResult? first = null;
         if (twinBudget > 0)
         {

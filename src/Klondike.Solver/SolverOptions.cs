@@ -30,5 +30,6 @@ public sealed record SolverOptions
     public long DrawOnePassFor(long budget) =>
         Math.Clamp(DrawOnePassBudget ?? budget / 4, 0, budget);
 
-    public long TwinPassFor(DrawMode mode) => Math.Clamp(TwinPassBudget ?? long.MaxValue, 0, BudgetFor(mode));
+    /// <summary>The twin pass's share of a pass's budget (the whole of it by default).</summary>
+    public long TwinPassFor(long budget) => Math.Clamp(TwinPassBudget ?? budget, 0, budget);
 }

@@ -38,7 +38,7 @@ public static class BenchCommand
         long drawOnePass = options.DrawOnePassFor(budget);
         string drawOne = mode == DrawMode.One ? "" : drawOnePass == 0 ? ", no draw-one pass" : string.Format(inv, ", first up to {0} in draw one", drawOnePass);
         output.WriteLine(string.Format(inv, "deals: {0} (draw {1}, seed {2}, threads {3}, budget {4} positions{5}, up to {6} in the twin pass)",
-            deals, (int)mode, seed, threads, budget, drawOne, options.TwinPassFor(mode)));
+            deals, (int)mode, seed, threads, budget, drawOne, options.TwinPassFor(budget)));
         output.WriteLine(string.Format(inv, "winnable: {0}", won));
         output.WriteLine(string.Format(inv, "unwinnable: {0}", lost));
         output.WriteLine(string.Format(inv, "undecided: {0}", open));
