@@ -6,7 +6,7 @@ public sealed record SolverOptions
     public const long DefaultDrawOneBudget = 4_000_000;
     public const long DefaultDrawThreeBudget = 32_000_000;
 
-    /// <summary>Maximum number of distinct positions to visit, both passes together; 0 means the default of the draw mode.</summary>
+    /// <summary>Maximum number of distinct positions to visit, all passes together (the draw-one pass of draw three included); 0 means the default of the draw mode.</summary>
     public long StateBudget { get; init; }
 
     /// <summary>
