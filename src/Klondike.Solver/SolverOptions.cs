@@ -6,7 +6,10 @@ public sealed record SolverOptions
     public const long DefaultDrawOneBudget = 4_000_000;
     public const long DefaultDrawThreeBudget = 32_000_000;
 
-    /// <summary>Maximum number of distinct positions to visit, all passes together (the draw-one pass of draw three included); 0 means the default of the draw mode.</summary>
+    /// <summary>
+    /// Maximum number of distinct positions to visit, all passes together (the draw-one pass of draw three
+    /// included); 0 means the default of the draw mode.
+    /// </summary>
     public long StateBudget { get; init; }
 
     /// <summary>
@@ -27,8 +30,7 @@ public sealed record SolverOptions
     public long BudgetFor(DrawMode mode) =>
         StateBudget > 0 ? StateBudget : mode == DrawMode.One ? DefaultDrawOneBudget : DefaultDrawThreeBudget;
 
-    public long DrawOnePassFor(long budget) =>
-        Math.Clamp(DrawOnePassBudget ?? budget / 4, 0, budget);
+    public long DrawOnePassFor(long budget) => Math.Clamp(DrawOnePassBudget ?? budget / 4, 0, budget);
 
     /// <summary>The twin pass's share of a pass's budget (the whole of it by default).</summary>
     public long TwinPassFor(long budget) => Math.Clamp(TwinPassBudget ?? budget, 0, budget);
