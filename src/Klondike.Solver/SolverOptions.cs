@@ -4,7 +4,7 @@ namespace Klondike.Solver;
 public sealed record SolverOptions
 {
     public const long DefaultDrawOneBudget = 4_000_000;
-    public const long DefaultDrawThreeBudget = 32_000_000;
+    public const long DefaultDrawThreeBudget = 64_000_000;
 
     /// <summary>
     /// Maximum number of distinct positions to visit, all passes together (the draw-one pass of draw three
@@ -23,14 +23,14 @@ public sealed record SolverOptions
 
     /// <summary>
     /// Draw three only: positions for first deciding the deal in draw one, where every talon card is playable; a
-    /// loss there proves the draw-three deal lost. Null means a quarter of the state budget, 0 no such pass.
+    /// loss there proves the draw-three deal lost. Null means half the state budget, 0 no such pass.
     /// </summary>
     public long? DrawOnePassBudget { get; init; }
 
     public long BudgetFor(DrawMode mode) =>
         StateBudget > 0 ? StateBudget : mode == DrawMode.One ? DefaultDrawOneBudget : DefaultDrawThreeBudget;
 
-    public long DrawOnePassFor(long budget) => Math.Clamp(DrawOnePassBudget ?? budget / 4, 0, budget);
+    public long DrawOnePassFor(long budget) => Math.Clamp(DrawOnePassBudget ?? budget / 2, 0, budget);
 
     /// <summary>The twin pass's share of a pass's budget (the whole of it by default).</summary>
     public long TwinPassFor(long budget) => Math.Clamp(TwinPassBudget ?? budget, 0, budget);
