@@ -84,9 +84,12 @@ public sealed class KlondikeSolver : IDisposable
         var relaxed = TwoPasses(DrawMode.One, relaxedBudget, load);
         if (relaxed.Verdict == SolveVerdict.Unwinnable) return relaxed;
         if (budget - relaxed.StatesVisited <= 0) return relaxed with { Verdict = SolveVerdict.Undecided, Moves = Array.Empty<SolutionMove>() };
-        var three = TwoPasses(DrawMode.Three, budget - relaxed.StatesVisited, load);
-        return three with { StatesVisited = three.StatesVisited + relaxed.StatesVisited, MaxDepth = Math.Max(three.MaxDepth, relaxed.MaxDepth) };
+        return Followed(relaxed, TwoPasses(DrawMode.Three, budget - relaxed.StatesVisited, load));
     }
+
+    /// <summary>The later pass's answer, with the positions of both passes and the deeper of their depths.</summary>
+    private static SolveResult Followed(SolveResult earlier, SolveResult later) =>
+        later with { StatesVisited = earlier.StatesVisited + later.StatesVisited, MaxDepth = Math.Max(earlier.MaxDepth, later.MaxDepth) };
 
     /// <summary>The twin pass (a win only), then, unless it won, the exact search with what is left of the budget.</summary>
     private SolveResult TwoPasses(DrawMode mode, long budget, Action<bool, DrawMode> load)
@@ -103,8 +106,7 @@ public sealed class KlondikeSolver : IDisposable
         if (first != null && rest <= 0) return first with { Verdict = SolveVerdict.Undecided }; // its loss is no proof
         load(false, mode);
         var exact = Search(rest);
-        return first == null ? exact
-            : exact with { StatesVisited = first.StatesVisited + exact.StatesVisited, MaxDepth = Math.Max(first.MaxDepth, exact.MaxDepth) };
+        return first == null ? exact : Followed(first, exact);
     }
 
     private SolveResult Search(long budget)
