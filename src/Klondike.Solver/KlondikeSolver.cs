@@ -133,6 +133,7 @@ public sealed class KlondikeSolver : IDisposable
             int at = _next[depth]++;
             _seen.Prefetch(_childKeys[at]); // its slot was probed before the sibling subtrees pushed it out of the cache
             _playedAt[depth] = _played.Count;
+            int faceDown = s.FaceDown;
             Play(at);
             if (!_seen.Add(s.Hash))
             {
@@ -140,9 +141,10 @@ public sealed class KlondikeSolver : IDisposable
                 continue;
             }
             if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
-            // Not after a card goes up: from the talon that changes nothing the check looks at, and from a column it
-            // rarely traps anything (checking there cost a tenth of the time for a quarter of a percent of positions).
-            if (_moves[at].Kind is not (SearchMove.TalonToFoundation or SearchMove.TableauToFoundation) && _deadlock.IsLost(s))
+            // Only where a trap is likely: a card turned face up, or a talon card laid in a column. The other moves (a
+            // card going up, one coming down, a column move that turns nothing) almost never trap what the check let
+            // through before, and checking after them cost about a tenth of the time.
+            if ((s.FaceDown < faceDown || _moves[at].Kind == SearchMove.TalonToTableau) && _deadlock.IsLost(s))
             {
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
