@@ -4,16 +4,22 @@ namespace Klondike.Solver.Search;
 
 /// <summary>
 /// Lists the moves of a position, best first, under pruning rules that never lose a win.
-/// Each rule keeps, for every winnable position, a first move of some shortest winning line
-/// (the arguments simulate any winning line with a line that is no longer), so the pruned search
-/// still finds a win whenever one exists:
+/// Each rule keeps, for every winnable position, a first move of some shortest winning line (the
+/// arguments simulate any winning line with a line that is no longer; rule 1's talon case keeps a move
+/// that loses no length and puts a card up), so the pruned search still finds a win whenever one exists:
 /// <list type="number">
 /// <item>Safe foundation move, played alone: a card of rank r goes up when its foundation takes it, both
 /// foundations of the other colour hold r - 1 or more and the other foundation of its colour r - 2 or more;
 /// in draw three only from a column top, in draw one also from the talon. Every card that could ever be
 /// stacked on it (directly or in turn) is then already on a foundation, so a winning line can be replayed
 /// with those cards left up there, skipping their moves. Aces and twos always count as safe: only an ace fits
-/// on a two, and a line that lays one there can send it up instead (and bring it down where it goes next).</item>
+/// on a two, and a line that lays one there can send it up instead (and bring it down where it goes next).
+/// A draw-one talon card needs less: it goes up alone once the top it goes onto is locked (rule 2; an ace
+/// always). Nothing can be laid on a talon card, and unless it is safe the foundation gives it back whenever a
+/// line wants it in a column; the locked top beneath never comes down. So a line from the talon position plays
+/// as well with the card up (skip its move up, bring it down instead of taking it from the talon), no longer.
+/// It may be no shorter, but it puts a card up: of the stored winnable positions with the shortest line, one
+/// with the most cards up would have a kept move to a better one.</item>
 /// <item>Locked foundation cards stay: a foundation top of rank j never comes down while both foundations of
 /// the other colour hold j - 1 or more and the other of its colour j - 2 or more (the same argument).</item>
 /// <item>Column symmetry: a king (with its run) goes only to the first empty column, and a king already at
@@ -93,7 +99,7 @@ internal sealed class MoveGenerator
             for (ulong m = s.TalonCards & nextUp; m != 0; m &= m - 1)
             {
                 int card = BitOperations.TrailingZeroCount(m);
-                if (IsSafe(s, card) && (best < 0 || s.SlotOf(card) < s.SlotOf(best))) best = card;
+                if (OverLockedTop(s, card) && (best < 0 || s.SlotOf(card) < s.SlotOf(best))) best = card;
             }
             if (best >= 0)
             {
@@ -257,6 +263,9 @@ internal sealed class MoveGenerator
         return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
             && s.Foundation(suit ^ 1) >= rank - 2;
     }
+
+    /// <summary>Whether the card would go onto a locked foundation top (or is an ace): rule 1's draw-one talon case.</summary>
+    private static bool OverLockedTop(SearchState s, int card) => card % 13 == 0 || IsSafe(s, card - 1);
 
     /// <summary>
     /// Cards that could move onto another card now: face-up in a column, playable from the talon, or a foundation

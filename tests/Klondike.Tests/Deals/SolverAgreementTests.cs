@@ -19,11 +19,28 @@ public class SolverAgreementTests
 
     private sealed record Small(List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon);
 
-    private static Small Make(int seed, bool earlyTwo = false)
+    private static Small Make(int seed, bool earlyTwo = false, bool lockedTop = false)
     {
         var rng = new Random(seed);
         var found = new int[4];
         for (int s = 0; s < 4; s++) found[s] = rng.Next(7, 12);
+        int talonFirst = -1;
+        if (lockedTop)
+        {
+            // A talon card that fits onto a locked foundation top without being safe itself (one foundation of the
+            // other colour is a rank short of that); in half of them one foundation is a rank short of locking the top.
+            int suit = rng.Next(4), up = rng.Next(8, 12), other = suit < 2 ? 2 : 0;
+            found[suit] = up;
+            found[other] = up - 1;
+            found[other + 1] = rng.Next(up - 1, 12);
+            found[suit ^ 1] = rng.Next(up - 2, 12);
+            if (seed % 4 >= 2)
+            {
+                if (rng.Next(2) == 0) found[other + rng.Next(2)] = up - 2;
+                else found[suit ^ 1] = up - 3;
+            }
+            talonFirst = suit * 13 + up;
+        }
         if (earlyTwo)
         {
             // A two that fits while an ace of the other colour is still in play: the case where only the rank
@@ -41,7 +58,12 @@ public class SolverAgreementTests
             int j = rng.Next(i + 1);
             (rest[i], rest[j]) = (rest[j], rest[i]);
         }
-        int talon = rng.Next(0, Math.Min(6, rest.Count + 1));
+        if (talonFirst >= 0)
+        {
+            rest.Remove(talonFirst);
+            rest.Insert(rng.Next(Math.Min(4, rest.Count + 1)), talonFirst);
+        }
+        int talon = Math.Max(rng.Next(0, Math.Min(6, rest.Count + 1)), rest.IndexOf(talonFirst) + 1);
         var cols = Enumerable.Range(0, 7).Select(_ => new List<int>()).ToArray();
         int used = rng.Next(2, 6); // few, deep columns bury cards under their own successors, so some positions are lost
         foreach (int card in rest.Skip(talon)) cols[rng.Next(used)].Add(card);
@@ -75,6 +97,46 @@ public class SolverAgreementTests
             decided++;
         }
         Assert.True(decided >= 5, $"only {decided} early-two positions decided");
+    }
+
+    /// <summary>
+    /// A draw-one talon card goes up alone once its foundation's top is locked, even when it is not safe itself
+    /// (it could still come back down). The positions start with such a card in the talon, half of them with the
+    /// top a rank short of locked (where the card must not be forced up); draw three meets them in its draw-one pass.
+    /// </summary>
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void TalonCardsOverALockedTopAgreeWithThePlainSearch(DrawMode mode)
+    {
+        int won = 0, lost = 0, forcedAtStart = 0;
+        var solver = new KlondikeSolver();
+        var state = new SearchState();
+        var generator = new MoveGenerator();
+        var moves = new SearchMove[512];
+        foreach (int seed in Enumerable.Range(0, 120))
+        {
+            var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0), lockedTop: true);
+            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
+            var talon = p.Talon.Select(Card.FromIndex).ToList();
+            state.Load(columns, p.FaceDown, p.Foundations, talon, DrawMode.One);
+            if (generator.Generate(state, moves, 0) == 1 && moves[0].Kind == SearchMove.TalonToFoundation
+                && !MoveGenerator.IsSafe(state, moves[0].Card)) forcedAtStart++;
+            var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
+            bool? truth = reference.Decide(ReferenceBudget);
+            if (truth == null) continue;
+            var result = solver.Solve(columns, p.FaceDown, p.Foundations, talon, mode);
+            Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
+                $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
+            if (truth.Value)
+            {
+                Assert.Null(reference.Replay(result.Moves));
+                won++;
+            }
+            else lost++;
+        }
+        Assert.True(forcedAtStart >= 15, $"only {forcedAtStart} positions start with the card over a locked top played alone");
+        Assert.True(won >= 30 && lost >= 5, $"decided {won} won and {lost} lost");
     }
 
     /// <summary>
