@@ -88,12 +88,7 @@ public class SolverAgreementTests
             var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
             bool? truth = reference.Decide(5_000);
             if (truth == null) continue;
-            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
-            var talon = p.Talon.Select(Card.FromIndex).ToList();
-            var result = solver.Solve(columns, p.FaceDown, p.Foundations, talon, mode);
-            Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
-                $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
-            if (truth.Value) Assert.Null(reference.Replay(result.Moves));
+            Agrees(solver, reference, truth.Value, p, seed, mode);
             decided++;
         }
         Assert.True(decided >= 5, $"only {decided} early-two positions decided");
@@ -117,22 +112,13 @@ public class SolverAgreementTests
         foreach (int seed in Enumerable.Range(0, 120))
         {
             var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0), lockedTop: true);
-            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
-            var talon = p.Talon.Select(Card.FromIndex).ToList();
-            state.Load(columns, p.FaceDown, p.Foundations, talon, DrawMode.One);
+            state.Load(Columns(p), p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), DrawMode.One);
             if (generator.Generate(state, moves, 0) == 1 && moves[0].Kind == SearchMove.TalonToFoundation
                 && !MoveGenerator.IsSafe(state, moves[0].Card)) forcedAtStart++;
             var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
             bool? truth = reference.Decide(ReferenceBudget);
             if (truth == null) continue;
-            var result = solver.Solve(columns, p.FaceDown, p.Foundations, talon, mode);
-            Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
-                $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
-            if (truth.Value)
-            {
-                Assert.Null(reference.Replay(result.Moves));
-                won++;
-            }
+            if (Agrees(solver, reference, truth.Value, p, seed, mode)) won++;
             else lost++;
         }
         Assert.True(forcedAtStart >= 15, $"only {forcedAtStart} positions start with the card over a locked top played alone");
@@ -157,7 +143,7 @@ public class SolverAgreementTests
         foreach (int seed in Enumerable.Range(0, 120))
         {
             var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
-            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
+            var columns = Columns(p);
             state.Load(columns, p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), mode);
             var rng = new Random(seed);
             for (int step = 0; step < 40 && !state.IsWon; step++)
@@ -181,6 +167,19 @@ public class SolverAgreementTests
         }
         // Enough lost positions proved in play to mean something, and lost ones it cannot see remain.
         Assert.True(dead >= 20 && alive > 0, $"the blocker check proved {dead} positions lost in play, missed {alive}");
+    }
+
+    private static List<IReadOnlyList<Card>> Columns(Small p) =>
+        p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
+
+    /// <summary>Solves the position, asserts the plain search's verdict and replays a win there; whether it is won.</summary>
+    private static bool Agrees(KlondikeSolver solver, ReferenceSearch reference, bool truth, Small p, int seed, DrawMode mode)
+    {
+        var result = solver.Solve(Columns(p), p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), mode);
+        Assert.True(result.Verdict == (truth ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
+            $"seed {seed}: reference says {(truth ? "won" : "lost")}, solver {result.Verdict}");
+        if (truth) Assert.Null(reference.Replay(result.Moves));
+        return truth;
     }
 
     private static (List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon) Snapshot(SearchState s)
@@ -214,22 +213,13 @@ public class SolverAgreementTests
             var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
             bool? truth = reference.Decide(ReferenceBudget);
             if (truth == null) continue;
-            var columns = p.Columns.Select(c => (IReadOnlyList<Card>)c.Select(Card.FromIndex).ToList()).ToList();
-            var talon = p.Talon.Select(Card.FromIndex).ToList();
-            state.Load(columns, p.FaceDown, p.Foundations, talon, mode);
+            state.Load(Columns(p), p.FaceDown, p.Foundations, p.Talon.Select(Card.FromIndex).ToList(), mode);
             if (deadlock.IsLost(state))
             {
                 Assert.False(truth.Value, $"seed {seed}: the blocker check calls a won position lost");
                 dead++;
             }
-            var result = solver.Solve(columns, p.FaceDown, p.Foundations, talon, mode);
-            Assert.True(result.Verdict == (truth.Value ? SolveVerdict.Winnable : SolveVerdict.Unwinnable),
-                $"seed {seed}: reference says {(truth.Value ? "won" : "lost")}, solver {result.Verdict}");
-            if (truth.Value)
-            {
-                Assert.Null(reference.Replay(result.Moves));
-                won++;
-            }
+            if (Agrees(solver, reference, truth.Value, p, seed, mode)) won++;
             else lost++;
         }
         // Both verdicts must be well represented, or the check proves little.
