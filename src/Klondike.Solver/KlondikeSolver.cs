@@ -135,6 +135,9 @@ public sealed class KlondikeSolver : IDisposable
             _playedAt[depth] = _played.Count;
             int faceDown = s.FaceDown;
             Play(at);
+            // A position with a rule-1 move has no other, so it is played on at once and only where it ends is stored:
+            // on the hard deals two thirds of the positions stored before were such steps.
+            while (MoveGenerator.SafeMove(s, out var forced)) TwinRuns.PlayNormalized(s, _played, forced);
             if (!_seen.Add(s.Hash))
             {
                 _played.TakeBackTo(s, _playedAt[depth]);

@@ -75,38 +75,11 @@ internal sealed class MoveGenerator
     /// </summary>
     public int Generate(SearchState s, SearchMove[] buf, int start, ulong looseOnNextUp = 0)
     {
-        int talonCount = s.FreeTalon ? 0 : ListTalon(s);
         int end = start;
-
-        // Rule 1: a safe foundation move is the only move tried (the lowest card, so the choice does not hang on column order).
-        int safe = -1;
-        for (int c = 0; c < 7; c++)
-        {
-            if (s.Length(c) == 0) continue;
-            int top = s.Top(c);
-            if (s.FitsFoundation(top) && IsSafe(s, top) && (safe < 0 || Lower(top, safe))) safe = top;
-        }
         SafeOnly = true;
-        if (safe >= 0)
-        {
-            buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)s.ColumnOf(safe), To = 8, Card = (byte)safe };
-            return end;
-        }
+        if (SafeMove(s, out buf[end])) return end + 1; // rule 1: the only move tried
+        int talonCount = s.FreeTalon ? 0 : ListTalon(s);
         ulong nextUp = NextUp(s);
-        if (s.FreeTalon)
-        {
-            int best = -1;
-            for (ulong m = s.TalonCards & nextUp; m != 0; m &= m - 1)
-            {
-                int card = BitOperations.TrailingZeroCount(m);
-                if (OverLockedTop(s, card) && (best < 0 || s.SlotOf(card) < s.SlotOf(best))) best = card;
-            }
-            if (best >= 0)
-            {
-                buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)s.SlotOf(best), To = 8, Card = (byte)best };
-                return end;
-            }
-        }
 
         // One pass over the columns: the first empty one, the tops, the bottom kings, the run bases.
         int firstEmpty = -1;
@@ -262,6 +235,42 @@ internal sealed class MoveGenerator
         int other1 = suit < 2 ? 2 : 0;
         return s.Foundation(other1) >= rank - 1 && s.Foundation(other1 + 1) >= rank - 1
             && s.Foundation(suit ^ 1) >= rank - 2;
+    }
+
+    /// <summary>
+    /// Rule 1's move, when the position has one: the only move tried there. The lowest safe column top (so the
+    /// choice does not hang on column order), else in draw one the talon card over a locked top in the lowest slot.
+    /// </summary>
+    public static bool SafeMove(SearchState s, out SearchMove move)
+    {
+        int safe = -1;
+        for (int c = 0; c < 7; c++)
+        {
+            if (s.Length(c) == 0) continue;
+            int top = s.Top(c);
+            if (s.FitsFoundation(top) && IsSafe(s, top) && (safe < 0 || Lower(top, safe))) safe = top;
+        }
+        if (safe >= 0)
+        {
+            move = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)s.ColumnOf(safe), To = 8, Card = (byte)safe };
+            return true;
+        }
+        if (s.FreeTalon)
+        {
+            int best = -1;
+            for (ulong m = s.TalonCards & NextUp(s); m != 0; m &= m - 1)
+            {
+                int card = BitOperations.TrailingZeroCount(m);
+                if (OverLockedTop(s, card) && (best < 0 || s.SlotOf(card) < s.SlotOf(best))) best = card;
+            }
+            if (best >= 0)
+            {
+                move = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)s.SlotOf(best), To = 8, Card = (byte)best };
+                return true;
+            }
+        }
+        move = default;
+        return false;
     }
 
     /// <summary>Whether the card would go onto a locked foundation top (or is an ace): rule 1's draw-one talon case.</summary>
