@@ -135,13 +135,22 @@ public sealed class KlondikeSolver : IDisposable
             _playedAt[depth] = _played.Count;
             int faceDown = s.FaceDown;
             Play(at);
-            // A position with a rule-1 move has no other, so it is played on at once and only where it ends is stored:
-            // on the hard deals two thirds of the positions stored before were such steps.
-            while (MoveGenerator.SafeMove(s, out var forced)) TwinRuns.PlayNormalized(s, _played, forced);
             if (!_seen.Add(s.Hash))
             {
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
+            }
+            // A rule-1 move is a position's only move, so such steps are played on at once, and only where they end is
+            // stored too: the first stays stored, for siblings' keys to find it.
+            if (MoveGenerator.SafeMove(s, out var forced))
+            {
+                do TwinRuns.PlayNormalized(s, _played, forced);
+                while (MoveGenerator.SafeMove(s, out forced));
+                if (!_seen.Add(s.Hash))
+                {
+                    _played.TakeBackTo(s, _playedAt[depth]);
+                    continue;
+                }
             }
             if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
             // Only where a trap is likely: a card turned face up, or a talon card laid in a column. The other moves (a
