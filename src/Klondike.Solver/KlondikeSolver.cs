@@ -140,8 +140,8 @@ public sealed class KlondikeSolver : IDisposable
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
-            // A rule-1 move is a position's only move, so such steps are played on at once, and only where they end is
-            // stored too: the first stays stored, for siblings' keys to find it.
+            // A rule-1 move is its position's only move, so such moves are played on at once. Of the positions they pass,
+            // only the first (for its siblings' keys to find) and the last, which is searched, are stored.
             if (MoveGenerator.SafeMove(s, out var forced))
             {
                 do TwinRuns.PlayNormalized(s, _played, forced);
