@@ -135,22 +135,19 @@ public sealed class KlondikeSolver : IDisposable
             _playedAt[depth] = _played.Count;
             int faceDown = s.FaceDown;
             Play(at);
-            if (!_seen.Add(s.Hash))
-            {
-                _played.TakeBackTo(s, _playedAt[depth]);
-                continue;
-            }
+            bool fresh = _seen.Add(s.Hash);
             // A rule-1 move is its position's only move, so such moves are played on at once. Of the positions they pass,
             // only the first (for its siblings' keys to find) and the last, which is searched, are stored.
-            if (MoveGenerator.SafeMove(s, out var forced))
+            if (fresh && MoveGenerator.SafeMove(s, out var forced))
             {
                 do TwinRuns.PlayNormalized(s, _played, forced);
                 while (MoveGenerator.SafeMove(s, out forced));
-                if (!_seen.Add(s.Hash))
-                {
-                    _played.TakeBackTo(s, _playedAt[depth]);
-                    continue;
-                }
+                fresh = _seen.Add(s.Hash);
+            }
+            if (!fresh)
+            {
+                _played.TakeBackTo(s, _playedAt[depth]);
+                continue;
             }
             if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
             // Only where a trap is likely: a card turned face up, or a talon card laid in a column. The other moves (a
