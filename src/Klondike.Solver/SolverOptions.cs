@@ -23,14 +23,15 @@ public sealed record SolverOptions
 
     /// <summary>
     /// Draw three only: positions for first deciding the deal in draw one, where every talon card is playable; a
-    /// loss there proves the draw-three deal lost. Null means half the state budget, 0 no such pass.
+    /// loss there proves the draw-three deal lost. Null means three quarters of the state budget (a deal that draw
+    /// one has not decided by then is beyond the draw-three search anyway), 0 no such pass.
     /// </summary>
     public long? DrawOnePassBudget { get; init; }
 
     public long BudgetFor(DrawMode mode) =>
         StateBudget > 0 ? StateBudget : mode == DrawMode.One ? DefaultDrawOneBudget : DefaultDrawThreeBudget;
 
-    public long DrawOnePassFor(long budget) => Math.Clamp(DrawOnePassBudget ?? budget / 2, 0, budget);
+    public long DrawOnePassFor(long budget) => Math.Clamp(DrawOnePassBudget ?? budget / 4 * 3, 0, budget);
 
     /// <summary>The twin pass's share of a pass's budget (the whole of it by default).</summary>
     public long TwinPassFor(long budget) => Math.Clamp(TwinPassBudget ?? budget, 0, budget);
