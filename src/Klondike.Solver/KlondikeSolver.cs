@@ -11,7 +11,8 @@ namespace Klondike.Solver;
 /// A first pass keys twin cards alike and only looks for a win (any it finds is real: the positions themselves
 /// are exact, only the set of seen ones is coarser, so it may miss wins but never invents one); when it finds
 /// none, the exact search decides with the rest of the budget. Both keep runs over a bare twin pair on the lower
-/// twin and search such positions as one class (<see cref="TwinRuns"/>). A draw-three deal is first decided as
+/// twin and search such positions as one class (<see cref="TwinRuns"/>), and key the two kings of a colour alike
+/// while both lie at column bottoms (<see cref="TwinRuns.BottomKingPairs"/>). A draw-three deal is first decided as
 /// a draw-one deal, whose loss proves it lost. One instance per thread; it reuses its tables between deals.
 /// Dispose frees the key table's native memory at once (the finalizer frees it otherwise).
 /// </summary>

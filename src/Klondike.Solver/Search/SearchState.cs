@@ -139,6 +139,8 @@ internal sealed class SearchState
         if (!FreeTalon) t ^= ZobristKeys.Boundary(KeyedBoundary(Boundary, TalonMask));
         _talonKey = t;
         ulong h = t, up = 0;
+        for (int suit = 0; suit < 4; suit++)
+            if (_found[suit] == 13) h += ZobristKeys.KingUp(suit);
         for (int c = 0; c < 7; c++)
         {
             h += ZobristKeys.Mix(_colKey[c]);
@@ -165,7 +167,7 @@ internal sealed class SearchState
                 _found[m.Card / 13]++;
                 OnFoundations++;
                 undo.Flipped = FlipIfNeeded(a);
-                h += ZobristKeys.Mix(_colKey[a]) - ZobristKeys.Mix(old);
+                h += ZobristKeys.Mix(_colKey[a]) - ZobristKeys.Mix(old) + KingTerm(m.Card);
                 break;
             }
             case SearchMove.TableauToTableau:
@@ -199,6 +201,7 @@ internal sealed class SearchState
                 RemoveFromTalon(m.From);
                 _found[m.Card / 13]++;
                 OnFoundations++;
+                h += KingTerm(m.Card);
                 break;
             case SearchMove.TalonToTableau:
             {
@@ -216,7 +219,7 @@ internal sealed class SearchState
                 ulong old = _colKey[m.To];
                 undo.KeyTo = old;
                 Place(m.To, m.Card);
-                h += ZobristKeys.Mix(_colKey[m.To]) - ZobristKeys.Mix(old);
+                h += ZobristKeys.Mix(_colKey[m.To]) - ZobristKeys.Mix(old) - KingTerm(m.Card);
                 break;
             }
         }
@@ -234,7 +237,7 @@ internal sealed class SearchState
             {
                 int a = m.From, top = _length[a] - 1;
                 ulong old = _colKey[a], k = old ^ Key(m.Card, top, true) ^ FlipKey(a, top);
-                return h + ZobristKeys.Mix(k) - ZobristKeys.Mix(old);
+                return h + ZobristKeys.Mix(k) - ZobristKeys.Mix(old) + KingTerm(m.Card);
             }
             case SearchMove.TableauToTableau:
             {
@@ -250,9 +253,12 @@ internal sealed class SearchState
                 return h + ZobristKeys.Mix(ka) - ZobristKeys.Mix(oldA) + ZobristKeys.Mix(kb) - ZobristKeys.Mix(oldB);
             }
             case SearchMove.TalonToFoundation:
-                return h + TalonKeyWithout(m.From) - _talonKey;
+                return h + TalonKeyWithout(m.From) - _talonKey + KingTerm(m.Card);
             case SearchMove.TalonToTableau:
                 h += TalonKeyWithout(m.From) - _talonKey;
+                break;
+            case SearchMove.FoundationToTableau:
+                h -= KingTerm(m.Card);
                 break;
         }
         // A card laid on a column from the talon or a foundation.
@@ -352,6 +358,9 @@ internal sealed class SearchState
         _talonKey = undo.TalonKey;
         _hash = undo.Hash;
     }
+
+    /// <summary>The key's term for a king on its foundation (none for other cards).</summary>
+    private static ulong KingTerm(int card) => card % 13 == 12 ? ZobristKeys.KingUp(card / 13) : 0;
 
     private void Place(int col, byte card)
     {

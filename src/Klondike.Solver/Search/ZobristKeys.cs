@@ -12,10 +12,11 @@ internal static class ZobristKeys
 {
     public const int Heights = SearchState.ColumnCapacity;
 
-    private static readonly ulong[] ColumnKeys = Make(52 * Heights * 2, 1);
+    private static readonly ulong[] ColumnKeys = BottomKingsAlike(Make(52 * Heights * 2, 1));
     private static readonly ulong[] TwinColumnKeys = TwinsAlike(ColumnKeys);
     private static readonly ulong[] TalonKeys = Make(DealLayout.StockCards, 2);
     private static readonly ulong[] BoundaryKeys = Make(DealLayout.StockCards + 1, 3);
+    private static readonly ulong[] KingUpKeys = Make(4, 4);
 
     /// <summary>
     /// The column keys by (card, height, face), laid out as <see cref="ColumnIndex"/> says. With twins alike, a
@@ -28,12 +29,32 @@ internal static class ZobristKeys
     public static ulong Talon(int index) => TalonKeys[index];
     public static ulong Boundary(int boundary) => BoundaryKeys[boundary];
 
+    /// <summary>
+    /// Added to the key while the suit's king is up. Face-up bottom kings are keyed by colour alone, so the key must
+    /// still tell which king of a colour is up and which lies in a column.
+    /// </summary>
+    public static ulong KingUp(int suit) => KingUpKeys[suit];
+
     /// <summary>A bijective 64-bit finaliser, so column sub-keys do not combine linearly.</summary>
     public static ulong Mix(ulong z)
     {
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
+    }
+
+    /// <summary>
+    /// A face-up king at the bottom of a column gets the key of the lower-suit king of its colour. When both kings
+    /// of a colour lie there, trading them between the two columns gives an equally winnable position (see
+    /// <see cref="TwinRuns.BottomKingPairs"/>), and the two now share a key. Where only one lies there, the other
+    /// is keyed by its place (face down, in the talon, or up, through <see cref="KingUp"/>), so no other
+    /// positions meet.
+    /// </summary>
+    private static ulong[] BottomKingsAlike(ulong[] keys)
+    {
+        for (int suit = 1; suit < 4; suit += 2)
+            keys[ColumnIndex(suit * 13 + 12, 0, true)] = keys[ColumnIndex((suit - 1) * 13 + 12, 0, true)];
+        return keys;
     }
 
     private static ulong[] TwinsAlike(ulong[] exact)

@@ -19,12 +19,18 @@ public class SolverAgreementTests
 
     private sealed record Small(List<int>[] Columns, int[] FaceDown, int[] Foundations, List<int> Talon);
 
-    private static Small Make(int seed, bool earlyTwo = false, bool lockedTop = false)
+    private static Small Make(int seed, bool earlyTwo = false, bool lockedTop = false, bool bottomKings = false)
     {
         var rng = new Random(seed);
         var found = new int[4];
         for (int s = 0; s < 4; s++) found[s] = rng.Next(7, 12);
-        int talonFirst = -1;
+        int talonFirst = -1, pair = 0;
+        if (bottomKings)
+        {
+            // In half of them one king's suit is up to the queen, so that king could go up once bare.
+            pair = rng.Next(2) * 2;
+            if (rng.Next(2) == 0) found[pair + rng.Next(2)] = 12;
+        }
         if (lockedTop)
         {
             // A talon card that fits onto a locked foundation top without being safe itself (one foundation of the
@@ -58,6 +64,21 @@ public class SolverAgreementTests
             int j = rng.Next(i + 1);
             (rest[i], rest[j]) = (rest[j], rest[i]);
         }
+        var kingColumns = new List<int>[2];
+        if (bottomKings)
+        {
+            // Both kings of a colour face up at the bottoms of the last two columns, each under one of the two queens
+            // that fit, and sometimes a jack on a queen: the positions the key trades the kings in.
+            int other = 2 - pair;
+            int[] queens = rng.Next(2) == 0 ? [other * 13 + 11, (other + 1) * 13 + 11] : [(other + 1) * 13 + 11, other * 13 + 11];
+            for (int k = 0; k < 2; k++)
+            {
+                int king = (pair + k) * 13 + 12, jack = (pair + (k + rng.Next(2)) % 2) * 13 + 10;
+                kingColumns[k] = [king, queens[k]];
+                if (rng.Next(2) == 0 && rest.Contains(jack) && !kingColumns[0].Contains(jack)) kingColumns[k].Add(jack);
+                rest.RemoveAll(kingColumns[k].Contains);
+            }
+        }
         if (talonFirst >= 0)
         {
             rest.Remove(talonFirst);
@@ -65,9 +86,11 @@ public class SolverAgreementTests
         }
         int talon = Math.Max(rng.Next(0, Math.Min(6, rest.Count + 1)), rest.IndexOf(talonFirst) + 1);
         var cols = Enumerable.Range(0, 7).Select(_ => new List<int>()).ToArray();
-        int used = rng.Next(2, 6); // few, deep columns bury cards under their own successors, so some positions are lost
+        // Few, deep columns bury cards under their own successors, so some positions are lost (fewer still beside two king columns).
+        int used = bottomKings ? rng.Next(1, 4) : rng.Next(2, 6);
         foreach (int card in rest.Skip(talon)) cols[rng.Next(used)].Add(card);
         var down = cols.Select(c => Math.Max(0, c.Count - 1)).ToArray();
+        if (bottomKings) (cols[5], cols[6], down[5], down[6]) = (kingColumns[0], kingColumns[1], 0, 0);
         return new Small(cols, down, found, rest.Take(talon).ToList());
     }
 
@@ -122,6 +145,35 @@ public class SolverAgreementTests
             else lost++;
         }
         Assert.True(forcedAtStart >= 15, $"only {forcedAtStart} positions start with the card over a locked top played alone");
+        Assert.True(won >= 30 && lost >= 5, $"decided {won} won and {lost} lost");
+    }
+
+    /// <summary>
+    /// Two kings of a colour at column bottoms, each carrying a run, share a key with the two traded. The plain search
+    /// must find both trades equally winnable, and the solver must agree with it on each.
+    /// </summary>
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void TradedBottomKingsAgreeWithThePlainSearch(DrawMode mode)
+    {
+        int won = 0, lost = 0;
+        var solver = new KlondikeSolver();
+        foreach (int seed in Enumerable.Range(0, 150))
+        {
+            var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0), bottomKings: true);
+            var cols = p.Columns.Select(c => c.ToList()).ToArray();
+            (cols[5][0], cols[6][0]) = (cols[6][0], cols[5][0]);
+            var traded = p with { Columns = cols };
+            var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
+            var tradedReference = new ReferenceSearch(traded.Columns, traded.FaceDown, traded.Foundations, traded.Talon, mode);
+            bool? truth = reference.Decide(ReferenceBudget), tradedTruth = tradedReference.Decide(ReferenceBudget);
+            if (truth == null || tradedTruth == null) continue;
+            Assert.True(truth == tradedTruth, $"seed {seed}: the plain search calls one trade {(truth.Value ? "won" : "lost")} and the other not");
+            Agrees(solver, tradedReference, tradedTruth.Value, traded, seed, mode);
+            if (Agrees(solver, reference, truth.Value, p, seed, mode)) won++;
+            else lost++;
+        }
         Assert.True(won >= 30 && lost >= 5, $"decided {won} won and {lost} lost");
     }
 
