@@ -12,7 +12,7 @@ namespace Klondike.Solver;
 /// are exact, only the set of seen ones is coarser, so it may miss wins but never invents one); when it finds
 /// none, the exact search decides with the rest of the budget. Both keep runs over a bare twin pair on the lower
 /// twin and search such positions as one class (<see cref="TwinRuns"/>), and key the two kings of a colour alike
-/// while both lie at column bottoms (<see cref="TwinRuns.BottomKingPairs"/>). A draw-three deal is first decided as
+/// while both lie at column bottoms (<see cref="ZobristKeys"/>). A draw-three deal is first decided as
 /// a draw-one deal, whose loss proves it lost. One instance per thread; it reuses its tables between deals.
 /// Dispose frees the key table's native memory at once (the finalizer frees it otherwise).
 /// </summary>

@@ -87,9 +87,10 @@ internal static class TwinRuns
     }
 
     /// <summary>
-    /// Run bases whose pair has a twin that fits its foundation, and the cards on a pair of bottom kings either of which
-    /// does: in some member of the class the base lies on a card that can go up, so the pruning rules must judge it so
-    /// in every member.
+    /// Run bases whose pair has a twin that fits its foundation: in some member of the class the base lies on a card
+    /// that can go up, so the pruning rules must judge it so in every member. A pair of covered bottom kings needs
+    /// nothing here: the cards on them are the two queens of the other colour, twins of each other and both face up,
+    /// so each already counts as ready, and a queen's move up is kept because its twin could take its place.
     /// </summary>
     public static ulong LooseBases(SearchState s, ulong carriers)
     {
@@ -99,38 +100,8 @@ internal static class TwinRuns
             int a = BitOperations.TrailingZeroCount(m);
             if (s.FitsFoundation(a) || s.FitsFoundation(MoveGenerator.Twin(a))) bases |= MoveGenerator.Bit(s.CardOn(a));
         }
-        for (ulong m = BottomKingPairs(s); m != 0; m &= m - 1)
-        {
-            int king = BitOperations.TrailingZeroCount(m), twin = MoveGenerator.Twin(king);
-            if (!s.FitsFoundation(king) && !s.FitsFoundation(twin)) continue;
-            foreach (int k in (ReadOnlySpan<int>)[king, twin])
-                if (s.CardOn(k) != SearchState.None) bases |= MoveGenerator.Bit(s.CardOn(k));
-        }
         return bases;
     }
-
-    /// <summary>
-    /// The lower king of each colour whose two kings both lie face up at the bottom of a column. Trading them between
-    /// their columns gives an equally winnable position, and the two share a key. A line from one plays from the
-    /// other with the kings traded until a king goes up (one moving to an empty column is matched by the other moving
-    /// there). That king is bare; where the other is bare too, that one goes up instead, and otherwise its run first
-    /// moves across onto the bare one. Either way the two lines then meet, up to column order, one
-    /// move apart at most. Only a foundation tells the kings apart: a queen of the other colour fits on either, so no other move
-    /// sees the trade, but a card on one of them lies on a card that can go up in some position of the pair.
-    /// </summary>
-    public static ulong BottomKingPairs(SearchState s)
-    {
-        ulong pairs = 0;
-        for (int suit = 0; suit < 4; suit += 2)
-        {
-            int king = suit * 13 + 12, twin = king + 13;
-            if (IsBottomKing(s, king) && IsBottomKing(s, twin)) pairs |= MoveGenerator.Bit(king);
-        }
-        return pairs;
-    }
-
-    private static bool IsBottomKing(SearchState s, int king) =>
-        (s.FaceUpCards & MoveGenerator.Bit(king)) != 0 && s.HeightOf(king) == 0;
 
     /// <summary>
     /// For each carrier, the moves of the member with its run on the twin that need the carrier bare: it goes up,

@@ -45,10 +45,13 @@ internal static class ZobristKeys
 
     /// <summary>
     /// A face-up king at the bottom of a column gets the key of the lower-suit king of its colour. When both kings
-    /// of a colour lie there, trading them between the two columns gives an equally winnable position (see
-    /// <see cref="TwinRuns.BottomKingPairs"/>), and the two now share a key. Where only one lies there, the other
-    /// is keyed by its place (face down, in the talon, or up, through <see cref="KingUp"/>), so no other
-    /// positions meet.
+    /// of a colour lie there, trading them between the two columns (each takes the other's run) gives an equally
+    /// winnable position, and the two now share a key. A line from one plays from the other with the kings traded
+    /// until a king goes up (one moving to an empty column is matched by the other moving there). That king is
+    /// bare; where the other is bare too, that one goes up instead, and otherwise its run first moves across onto
+    /// the bare one, so the lines meet one move apart at most. Only a foundation tells the kings apart. Where only
+    /// one lies there, the other is keyed by its place (face down, in the talon, or up, through
+    /// <see cref="KingUp"/>), so no other positions meet.
     /// </summary>
     private static ulong[] BottomKingsAlike(ulong[] keys)
     {
