@@ -4,6 +4,9 @@ using Xunit.Abstractions;
 namespace Klondike.Desktop.Tests;
 
 /// <summary>A few kill-and-restart runs of the reliability bench, so every build checks that a killed game restores whole.</summary>
+/// <remarks>In the window collection: its windows bear the game's title, and a test finding its own window by that title
+/// while one of these is up would drive the wrong game.</remarks>
+[Collection("Window")]
 public class ReliabilityTests(ITestOutputHelper output)
 {
     [DesktopFact]

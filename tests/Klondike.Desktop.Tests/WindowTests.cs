@@ -92,7 +92,7 @@ public class WindowTests
 
         using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill!.WaitForExit();
 
-        Assert.True(game.WaitForExit(15_000), "the game did not quit on the signal");
+        Assert.True(game.WaitForExit(45_000), "the game did not quit on the signal"); // generous: the solver tests may hold every core
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("Signal received: saving and quitting", File.ReadAllText(log));
         Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
