@@ -30,10 +30,25 @@ public sealed class KlondikeSolver : IDisposable
     private ulong[] _swaps = new ulong[4096];
     private int[] _playedAt = new int[256];
     private readonly PlayedMoves _played = new();
+    private readonly SearchHelpers? _helpers;
+    // The key table in use: this solver's own, or that of the shared pass it works on.
+    private TranspositionTable _table;
+    private SharedPass? _pass;
+    private Action<SearchState>? _load;
+    private ulong[] _hashAt = new ulong[256];
+    private int _maxDepth, _depthBase, _sinceOffer, _unsent;
+    // Shared adds are counted in batches of this many; the budget may be passed by a batch a worker before it shows.
+    private const int CountBatch = 256;
     // A child whose key is known only once it is played (a swap follows or precedes it): never dropped unplayed.
     private const ulong Unkeyed = 0;
 
-    public KlondikeSolver(SolverOptions? options = null) => _options = options ?? new SolverOptions();
+    /// <summary>With <paramref name="helpers"/>, big searches are shared with the solvers waiting there (see <see cref="Help"/>).</summary>
+    public KlondikeSolver(SolverOptions? options = null, SearchHelpers? helpers = null)
+    {
+        _options = options ?? new SolverOptions();
+        _helpers = helpers;
+        _table = _seen;
+    }
 
     /// <summary>Positions the key table can hold before it grows; shows the memory this instance keeps.</summary>
     public long TableCapacity => _seen.Capacity;
@@ -49,7 +64,7 @@ public sealed class KlondikeSolver : IDisposable
     public SolveResult Solve(DealLayout layout, DrawMode mode)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        return Decide(mode, (twinsAlike, asMode) => _state.Load(layout, asMode, twinsAlike));
+        return Decide(mode, (s, twinsAlike, asMode) => s.Load(layout, asMode, twinsAlike));
     }
 
     /// <summary>
@@ -59,14 +74,15 @@ public sealed class KlondikeSolver : IDisposable
     internal SolveResult Solve(IReadOnlyList<IReadOnlyList<Card>> columns, IReadOnlyList<int> faceDown, IReadOnlyList<int> foundations,
         IReadOnlyList<Card> talon, DrawMode mode)
     {
-        return Decide(mode, (twinsAlike, asMode) => _state.Load(columns, faceDown, foundations, talon, asMode, twinsAlike));
+        return Decide(mode, (s, twinsAlike, asMode) => s.Load(columns, faceDown, foundations, talon, asMode, twinsAlike));
     }
 
     /// <summary>The twin pass alone with the whole budget, for the tests: its Unwinnable is no proof.</summary>
     internal SolveResult SolveTwinsAlikeOnly(DealLayout layout, DrawMode mode)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _state.Load(layout, mode, twinsAlike: true);
+        _load = s => s.Load(layout, mode, twinsAlike: true);
+        _load(_state);
         return Search(_options.BudgetFor(mode));
     }
 
@@ -75,7 +91,7 @@ public sealed class KlondikeSolver : IDisposable
     /// with the stock turns left out, so a deal lost in draw one is lost in draw three, and draw one proves it
     /// with far fewer positions. Otherwise the draw-three passes decide with what is left of the budget.
     /// </summary>
-    private SolveResult Decide(DrawMode mode, Action<bool, DrawMode> load)
+    private SolveResult Decide(DrawMode mode, Action<SearchState, bool, DrawMode> load)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         long budget = _options.BudgetFor(mode);
@@ -93,19 +109,21 @@ public sealed class KlondikeSolver : IDisposable
         later with { StatesVisited = earlier.StatesVisited + later.StatesVisited, MaxDepth = Math.Max(earlier.MaxDepth, later.MaxDepth) };
 
     /// <summary>The twin pass (a win only), then, unless it won, the exact search with what is left of the budget.</summary>
-    private SolveResult TwoPasses(DrawMode mode, long budget, Action<bool, DrawMode> load)
+    private SolveResult TwoPasses(DrawMode mode, long budget, Action<SearchState, bool, DrawMode> load)
     {
         long twinBudget = _options.TwinPassFor(budget);
         SolveResult? first = null;
         if (twinBudget > 0)
         {
-            load(true, mode);
+            _load = s => load(s, true, mode);
+            _load(_state);
             first = Search(twinBudget);
             if (first.Verdict == SolveVerdict.Winnable) return first;
         }
         long rest = budget - (first?.StatesVisited ?? 0);
         if (first != null && rest <= 0) return first with { Verdict = SolveVerdict.Undecided }; // its loss is no proof
-        load(false, mode);
+        _load = s => load(s, false, mode);
+        _load(_state);
         var exact = Search(rest);
         return first == null ? exact : Followed(first, exact);
     }
@@ -113,44 +131,82 @@ public sealed class KlondikeSolver : IDisposable
     private SolveResult Search(long budget)
     {
         var s = _state;
+        _table = _seen;
+        _depthBase = 0;
         _seen.Clear();
         _played.Clear();
         TwinRuns.Normalize(s, _played);
         _seen.Add(s.Hash);
         if (_deadlock.IsLost(s)) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
-        int depth = 0, maxDepth = 0;
+        _maxDepth = 0;
         _next[0] = 0;
         _end[0] = DropSeen(0, ListMoves(0));
+        var result = Explore(budget);
+        if (_pass != null) return EndShared(result);
+        return result ?? new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, _maxDepth);
+    }
+
+    /// <summary>
+    /// Searches the moves listed at depth 0 from the current position: a win, the budget's end, or null when they
+    /// are all searched (or the shared pass has ended).
+    /// </summary>
+    private SolveResult? Explore(long budget)
+    {
+        var result = ExploreFrom(budget);
+        if (_pass != null) SendCount();
+        return result;
+    }
+
+    private bool Store(TranspositionTable table, ulong key)
+    {
+        if (!table.Add(key)) return false;
+        if (_pass != null && ++_unsent == CountBatch) SendCount();
+        return true;
+    }
+
+    private void SendCount()
+    {
+        _pass!.Table.Counted(_unsent);
+        _unsent = 0;
+    }
+
+    private SolveResult? ExploreFrom(long budget)
+    {
+        var s = _state;
+        var table = _table;
+        int depth = 0;
         while (true)
         {
-            if (IsFinished(s)) return Won(maxDepth);
+            if (IsFinished(s)) return Won(_depthBase + _maxDepth);
             if (_next[depth] == _end[depth])
             {
-                if (depth == 0) return new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
+                if (depth == 0) return null;
                 depth--;
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
             int at = _next[depth]++;
-            _seen.Prefetch(_childKeys[at]); // its slot was probed before the sibling subtrees pushed it out of the cache
+            table.Prefetch(_childKeys[at]); // its slot was probed before the sibling subtrees pushed it out of the cache
             _playedAt[depth] = _played.Count;
+            _hashAt[depth] = s.Hash;
             int faceDown = s.FaceDown;
             Play(at);
-            bool fresh = _seen.Add(s.Hash);
+            bool fresh = Store(table, s.Hash);
             // A rule-1 move is its position's only move, so such moves are played on at once. Of the positions they pass,
             // only the first (for its siblings' keys to find) and the last, which is searched, are stored.
             if (fresh && MoveGenerator.SafeMove(s, out var forced))
             {
                 do TwinRuns.PlayNormalized(s, _played, forced);
                 while (MoveGenerator.SafeMove(s, out forced));
-                fresh = _seen.Add(s.Hash);
+                fresh = Store(table, s.Hash);
             }
             if (!fresh)
             {
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
-            if (_seen.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), _seen.Count, maxDepth);
+            if (table.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), table.Count, _depthBase + _maxDepth);
+            if (_pass is { Stopped: true }) return null;
             // Only where a trap is likely: a card turned face up, or a talon card laid in a column. The other moves (a
             // card going up, one coming down, a column move that turns nothing) almost never trap what the check let
             // through before, and checking after them cost about a tenth of the time.
@@ -159,11 +215,104 @@ public sealed class KlondikeSolver : IDisposable
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
+            if (_helpers != null && (++_sinceOffer & 1023) == 0 && _helpers.WaitingFor(_pass) > 0) Offer(depth, budget);
             depth++;
-            if (depth > maxDepth) maxDepth = depth;
+            if (depth > _maxDepth) _maxDepth = depth;
             EnsureRoom(depth, _end[depth - 1]);
             _next[depth] = _end[depth - 1];
             _end[depth] = DropSeen(_next[depth], ListMoves(_next[depth]));
+        }
+    }
+
+    /// <summary>
+    /// Hands the moves left at the shallowest depths, one depth to each waiting solver, to the helpers; a search
+    /// not shared yet becomes shared first, once it is big enough.
+    /// </summary>
+    private void Offer(int depth, long budget)
+    {
+        if (_pass == null)
+        {
+            if (_seen.Count < _helpers!.ShareFrom || _helpers!.Idle == 0 || !_helpers.TryOpen()) return;
+            _seen.Share(budget + 64L * CountBatch); // each worker may store up to a batch past the budget before it shows
+            _table = _seen;
+            _pass = new SharedPass(_seen, _load!, budget) { Active = 1 };
+        }
+        int wanted = _helpers!.WaitingFor(_pass);
+        for (int d = 0; d <= depth && wanted > 0; d++)
+        {
+            if (_next[d] == _end[d]) continue;
+            var path = new SearchMove[_playedAt[d]];
+            for (int i = 0; i < path.Length; i++) path[i] = _played[i];
+            _helpers.Give(new WorkItem(_pass, path, _hashAt[d], _depthBase + d,
+                _moves[_next[d].._end[d]], _swaps[_next[d].._end[d]], _childKeys[_next[d].._end[d]]));
+            _end[d] = _next[d];
+            wanted--;
+        }
+    }
+
+    /// <summary>The owner's end of a shared pass: it works on what is left of it, then takes its table back.</summary>
+    private SolveResult EndShared(SolveResult? result)
+    {
+        var pass = _pass!;
+        if (result != null) pass.End(result);
+        pass.Reached(_maxDepth);
+        _helpers!.Leave(pass);
+        while (_helpers.Take(pass, null) is { } item) Work(item);
+        var end = pass.Result ?? new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
+        _pass = null;
+        _table = _seen;
+        _seen.Unshare();
+        _helpers.Close();
+        if (pass.Failure != null) throw new InvalidOperationException("a solver helping with the search failed", pass.Failure);
+        return end with { MaxDepth = Math.Max(end.MaxDepth, pass.MaxDepth) };
+    }
+
+    /// <summary>
+    /// Works on other solvers' shared searches until <paramref name="keepWaiting"/> says to stop while none is
+    /// offered. Needs the helpers this solver was made with.
+    /// </summary>
+    public void Help(Func<bool> keepWaiting)
+    {
+        ArgumentNullException.ThrowIfNull(keepWaiting);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_helpers == null) throw new InvalidOperationException("this solver was made without helpers");
+        while (_helpers.Take(null, keepWaiting) is { } item) Work(item);
+        _pass = null;
+        _table = _seen;
+    }
+
+    /// <summary>Rebuilds a handed-over position and searches its moves on the pass's table.</summary>
+    private void Work(WorkItem item)
+    {
+        var pass = item.Pass;
+        try
+        {
+            _pass = pass;
+            _table = pass.Table;
+            _depthBase = item.Depth;
+            _maxDepth = 0;
+            pass.Load(_state);
+            _played.Clear();
+            foreach (var m in item.Path) _played.Play(_state, m);
+            if (_state.Hash != item.Hash) throw new InvalidOperationException("a handed-over position did not rebuild");
+            int n = item.Moves.Length;
+            EnsureRoom(0, n);
+            item.Moves.CopyTo(_moves, 0);
+            item.Swaps.CopyTo(_swaps, 0);
+            item.Keys.CopyTo(_childKeys, 0);
+            _next[0] = 0;
+            _end[0] = n;
+            var result = Explore(pass.Budget);
+            if (result != null) pass.End(result);
+            pass.Reached(_depthBase + _maxDepth);
+        }
+        catch (Exception e)
+        {
+            pass.Fail(e);
+        }
+        finally
+        {
+            _helpers!.Leave(pass);
         }
     }
 
@@ -204,10 +353,10 @@ public sealed class KlondikeSolver : IDisposable
     /// </summary>
     private int DropSeen(int start, int end)
     {
-        for (int i = start; i < end; i++) _seen.Prefetch(_childKeys[i]);
+        for (int i = start; i < end; i++) _table.Prefetch(_childKeys[i]);
         int kept = start;
         for (int i = start; i < end; i++)
-            if (_childKeys[i] == Unkeyed || !_seen.Contains(_childKeys[i]))
+            if (_childKeys[i] == Unkeyed || !_table.Contains(_childKeys[i]))
             {
                 _childKeys[kept] = _childKeys[i];
                 _swaps[kept] = _swaps[i];
@@ -224,7 +373,7 @@ public sealed class KlondikeSolver : IDisposable
         var line = new List<SolutionMove>(_played.Count + 60);
         for (int i = 0; i < _played.Count; i++) line.Add(ToSolution(_played[i]));
         FinishToFoundations(line);
-        return new SolveResult(SolveVerdict.Winnable, line, _seen.Count, maxDepth);
+        return new SolveResult(SolveVerdict.Winnable, line, _table.Count, maxDepth);
     }
 
     /// <summary>
@@ -284,6 +433,7 @@ public sealed class KlondikeSolver : IDisposable
             Array.Resize(ref _next, _next.Length * 2);
             Array.Resize(ref _end, _end.Length * 2);
             Array.Resize(ref _playedAt, _playedAt.Length * 2);
+            Array.Resize(ref _hashAt, _hashAt.Length * 2);
         }
         if (used + 512 + 64 > _moves.Length)
         {

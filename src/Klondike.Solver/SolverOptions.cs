@@ -3,7 +3,7 @@ namespace Klondike.Solver;
 /// <summary>Search limits. The budgets count distinct positions stored; the same input and options give the same result.</summary>
 public sealed record SolverOptions
 {
-    public const long DefaultDrawOneBudget = 6_500_000;
+    public const long DefaultDrawOneBudget = 64_000_000;
     public const long DefaultDrawThreeBudget = 120_000_000;
 
     /// <summary>

@@ -36,6 +36,15 @@ public sealed class ArgReader
         return n;
     }
 
+    /// <summary>An "on" or "off" option.</summary>
+    public bool OnOff(string name, bool fallback) => _values.GetValueOrDefault(name) switch
+    {
+        null => fallback,
+        "on" => true,
+        "off" => false,
+        var v => throw new ArgumentException($"option {name} needs \"on\" or \"off\", got \"{v}\""),
+    };
+
     public ulong ULong(string name, ulong fallback)
     {
         if (!_values.TryGetValue(name, out var v)) return fallback;

@@ -11,13 +11,13 @@ public static class BenchCommand
     private const ulong BenchStream = 3;
 
     /// <summary>An empty verdicts path writes no list.</summary>
-    public static int Run(int deals, DrawMode mode, ulong seed, int threads, SolverOptions options, TextWriter output, string verdictsPath = "")
+    public static int Run(int deals, DrawMode mode, ulong seed, int threads, SolverOptions options, TextWriter output, string verdictsPath = "", bool share = false)
     {
         var verdicts = new SolveVerdict[deals];
         var millis = new double[deals];
         var positions = new long[deals];
         var clock = Stopwatch.StartNew();
-        using (var pool = new SolverPool(threads, options))
+        using (var pool = new SolverPool(threads, options, share))
             pool.ForEach(deals, (solver, i) =>
             {
                 var layout = LayoutGenerator.Random(seed, BenchStream, (ulong)i);
@@ -37,8 +37,8 @@ public static class BenchCommand
         long budget = options.BudgetFor(mode);
         long drawOnePass = options.DrawOnePassFor(budget);
         string drawOne = mode == DrawMode.One ? "" : drawOnePass == 0 ? ", no draw-one pass" : string.Format(inv, ", first up to {0} in draw one", drawOnePass);
-        output.WriteLine(string.Format(inv, "deals: {0} (draw {1}, seed {2}, threads {3}, budget {4} positions{5}, up to {6} in the twin pass)",
-            deals, (int)mode, seed, threads, budget, drawOne, options.TwinPassFor(budget)));
+        output.WriteLine(string.Format(inv, "deals: {0} (draw {1}, seed {2}, threads {3}{7}, budget {4} positions{5}, up to {6} in the twin pass)",
+            deals, (int)mode, seed, threads, budget, drawOne, options.TwinPassFor(budget), share ? " sharing big deals" : ""));
         output.WriteLine(string.Format(inv, "winnable: {0}", won));
         output.WriteLine(string.Format(inv, "unwinnable: {0}", lost));
         output.WriteLine(string.Format(inv, "undecided: {0}", open));

@@ -21,7 +21,8 @@ public static class Program
                     return VerifyCommand.Run(a.Text("--root", FindRoot()), Console.Out);
                 case "bench":
                     return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
-                        a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), BenchOptions(a), Console.Out, a.Text("--verdicts", ""));
+                        a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), BenchOptions(a), Console.Out, a.Text("--verdicts", ""),
+                        a.OnOff("--share", true));
                 default:
                     Console.Error.WriteLine($"unknown command \"{command}\"\n{Usage}");
                     return 2;
@@ -65,12 +66,15 @@ public static class Program
           DealForge verify [--root DIR]
               Replays every proof and checks every id rule; exits 1 on any failure.
           DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P]
-                          [--draw-one-pass D] [--verdicts FILE]
+                          [--draw-one-pass D] [--verdicts FILE] [--share on|off]
               Solves N uniformly random full layouts and prints the figures. B caps the positions
               per deal (all passes together), P those of the first pass that keys twin cards
               alike and only looks for a win (0: none), D those of deciding a draw-three deal in
               draw one first, whose loss proves it lost (0: none). FILE gets one line per deal
-              ("index verdict positions"), for comparing two builds deal by deal.
+              ("index verdict positions"), for comparing two builds deal by deal. With --share on
+              (the default) a worker with no deal left helps the others search their big ones: a
+              loss and its count are the same, but which win a deal finds may change between runs;
+              off searches every deal on one thread alone, the same on every run.
           DealForge --help
         """;
 }

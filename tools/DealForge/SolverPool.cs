@@ -4,22 +4,27 @@ namespace DealForge;
 
 /// <summary>
 /// One solver per worker thread, kept for the whole run: a solver's key table grows to many megabytes of native
-/// memory, so it is made once per thread and reused for every deal instead of once per task.
+/// memory, so it is made once per thread and reused for every deal instead of once per task. Sharing, a worker with
+/// no deal left helps the others with their big ones instead of waiting for them.
 /// </summary>
 public sealed class SolverPool : IDisposable
 {
     private readonly KlondikeSolver[] _solvers;
 
-    public SolverPool(int threads, SolverOptions options)
+    private readonly bool _sharing;
+
+    public SolverPool(int threads, SolverOptions options, bool sharing = false)
     {
+        _sharing = sharing;
+        var helpers = sharing ? new SearchHelpers() : null;
         _solvers = new KlondikeSolver[Math.Max(1, threads)];
-        for (int i = 0; i < _solvers.Length; i++) _solvers[i] = new KlondikeSolver(options);
+        for (int i = 0; i < _solvers.Length; i++) _solvers[i] = new KlondikeSolver(options, helpers);
     }
 
     /// <summary>Calls the body once for each index below the count, spread over the workers; returns when all are done.</summary>
     public void ForEach(int count, Action<KlondikeSolver, int> body)
     {
-        int next = -1;
+        int next = -1, busy = 0;
         Exception? failure = null;
         var workers = new Thread[_solvers.Length];
         for (int w = 0; w < workers.Length; w++)
@@ -29,7 +34,19 @@ public sealed class SolverPool : IDisposable
             {
                 try
                 {
-                    for (int i; (i = Interlocked.Increment(ref next)) < count && Volatile.Read(ref failure) == null;) body(solver, i);
+                    for (int i; (i = Interlocked.Increment(ref next)) < count && Volatile.Read(ref failure) == null;)
+                    {
+                        Interlocked.Increment(ref busy);
+                        try
+                        {
+                            body(solver, i);
+                        }
+                        finally
+                        {
+                            Interlocked.Decrement(ref busy);
+                        }
+                    }
+                    if (_sharing) solver.Help(() => Volatile.Read(ref busy) > 0 && Volatile.Read(ref failure) == null);
                 }
                 catch (Exception e)
                 {

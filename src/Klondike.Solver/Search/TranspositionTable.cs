@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
@@ -24,6 +25,8 @@ internal sealed unsafe class TranspositionTable : IDisposable
     // into the first 16 million slots of a bigger table).
     private int _shift;
     private bool _wipe;
+    private bool _shared;
+    private int _count;
 
     public TranspositionTable(int initialBits = 16)
     {
@@ -48,25 +51,63 @@ internal sealed unsafe class TranspositionTable : IDisposable
         _slots = null;
     }
 
-    public int Count { get; private set; }
+    public int Count => Volatile.Read(ref _count);
     public long Capacity => _length;
 
     public void Clear()
     {
-        if (_wipe || Count > Tracked)
+        if (_wipe || _count > Tracked)
             NativeMemory.Clear(_slots, (nuint)_length * sizeof(ulong));
         else
-            for (int i = 0; i < Count; i++) _slots[_used[i]] = 0;
-        Count = 0;
+            for (int i = 0; i < _count; i++) _slots[_used[i]] = 0;
+        _count = 0;
         _wipe = false;
     }
 
     /// <summary>Adds the key; false when it was already present.</summary>
     public bool Add(ulong key)
     {
-        if (Count * 10L >= _length * 6L) Grow();
+        if (_shared) return InsertShared(key == 0 ? 1 : key);
+        if (_count * 10L >= _length * 6L) Grow(_length * 2);
         return Insert(key == 0 ? 1 : key);
     }
+
+    /// <summary>
+    /// Grows once to hold the given number of keys and then takes adds from several threads at once, until
+    /// <see cref="Unshare"/>: a shared table cannot grow, since the others probe it meanwhile. Its adds are counted
+    /// only through <see cref="Counted"/>.
+    /// </summary>
+    public void Share(long keys)
+    {
+        long length = _length;
+        while (keys * 10L >= length * 6L) length *= 2;
+        if (length > 1 << 30) throw new InvalidOperationException($"a key table for {keys} positions is too big");
+        if (length > _length) Grow((int)length);
+        _wipe = true; // shared adds do not list their slots
+        _shared = true;
+    }
+
+    /// <summary>Back to one thread's adds; a table grown for a shared budget is given back, as several such would crowd memory.</summary>
+    /// <summary>
+    /// Counts keys a thread added to the shared table: each thread counts its adds itself and sends them in batches,
+    /// since one count changed by every add would bounce its cache line between the threads all the time.
+    /// </summary>
+    public void Counted(int keys) => Interlocked.Add(ref _count, keys);
+
+    public void Unshare()
+    {
+        _shared = false;
+        if (_length <= KeptAfterSharing) return;
+        Release(_slots, _length);
+        _length = KeptAfterSharing;
+        _slots = Allocate(_length);
+        _mask = _length - 1;
+        _shift = 64 - BitOperations.Log2((uint)_length);
+        _count = 0;
+        _wipe = false;
+    }
+
+    private const int KeptAfterSharing = 1 << 22;
 
     /// <summary>Whether the key is present (no change to the set).</summary>
     public bool Contains(ulong key)
@@ -100,19 +141,36 @@ internal sealed unsafe class TranspositionTable : IDisposable
             i = (i + 1) & _mask;
         }
         slots[i] = key;
-        if (Count < Tracked) _used[Count] = i;
-        Count++;
+        if (_count < Tracked) _used[_count] = i;
+        _count++;
         return true;
     }
 
-    private void Grow()
+    private bool InsertShared(ulong key)
+    {
+        var slots = _slots;
+        int i = Home(key);
+        while (true)
+        {
+            ulong there = Volatile.Read(ref slots[i]);
+            if (there == 0)
+            {
+                there = Interlocked.CompareExchange(ref slots[i], key, 0UL);
+                if (there == 0) return true;
+            }
+            if (there == key) return false;
+            i = (i + 1) & _mask;
+        }
+    }
+
+    private void Grow(int length)
     {
         var old = _slots;
         int oldLength = _length;
-        _length *= 2;
+        _length = length;
         _slots = Allocate(_length);
         _mask = _length - 1;
-        _shift--;
+        _shift = 64 - BitOperations.Log2((uint)length);
         _wipe = true; // the slots moved, so the list of used ones is stale
         for (int i = 0; i < oldLength; i++)
             if (old[i] != 0) InsertMoved(old[i]);

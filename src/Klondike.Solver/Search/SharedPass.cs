@@ -1,0 +1,54 @@
+namespace Klondike.Solver.Search;
+
+/// <summary>
+/// One search pass that several solvers work on together: the key table they share, how to set up the pass's
+/// start, and how it ended. A position is searched by whichever solver stores it first, so together they search the
+/// same positions one solver would: a loss is the same loss, with the same count; only which win turns up first,
+/// and so whether one does within the budget, may differ from run to run.
+/// </summary>
+internal sealed class SharedPass(TranspositionTable table, Action<SearchState> load, long budget)
+{
+    public readonly TranspositionTable Table = table;
+    public readonly Action<SearchState> Load = load;
+    public readonly long Budget = budget;
+    private volatile bool _stopped;
+    private SolveResult? _result;
+    private Exception? _failure;
+    private int _maxDepth;
+
+    /// <summary>Workers on it now (its owner included) and handed-out work not yet taken; changed under the desk's lock.</summary>
+    public int Active, Pending;
+
+    /// <summary>Its owner has searched all it kept and waits for handed-out work to come back or end.</summary>
+    public volatile bool OwnerWaits;
+
+    public bool Stopped => _stopped;
+    public SolveResult? Result => Volatile.Read(ref _result);
+    public Exception? Failure => Volatile.Read(ref _failure);
+    public int MaxDepth => Volatile.Read(ref _maxDepth);
+
+    /// <summary>The first win or end of the budget stands; every worker stops on it.</summary>
+    public void End(SolveResult result)
+    {
+        Interlocked.CompareExchange(ref _result, result, null);
+        _stopped = true;
+    }
+
+    public void Fail(Exception e)
+    {
+        Interlocked.CompareExchange(ref _failure, e, null);
+        _stopped = true;
+    }
+
+    public void Reached(int depth)
+    {
+        for (int seen = MaxDepth; depth > seen; seen = MaxDepth)
+            if (Interlocked.CompareExchange(ref _maxDepth, depth, seen) == seen) return;
+    }
+}
+
+/// <summary>
+/// A worker's handed-over siblings: the moves that lead from the pass's start to their position (its twin
+/// normalizing swaps included, so replaying them rebuilds it exactly), and the moves left to search there.
+/// </summary>
+internal sealed record WorkItem(SharedPass Pass, SearchMove[] Path, ulong Hash, int Depth, SearchMove[] Moves, ulong[] Swaps, ulong[] Keys);
