@@ -13,7 +13,8 @@ namespace Klondike.Solver;
 /// none, the exact search decides with the rest of the budget. Both keep runs over a bare twin pair on the lower
 /// twin and search such positions as one class (<see cref="TwinRuns"/>), and key the two kings of a colour alike
 /// while both lie at column bottoms (<see cref="ZobristKeys"/>). A draw-three deal is first decided as
-/// a draw-one deal, whose loss proves it lost. One instance per thread; it reuses its tables between deals.
+/// a draw-one deal, whose loss proves it lost. One instance per thread; it reuses its tables between deals. Made with
+/// <see cref="SearchHelpers"/>, it shares a big search with the solvers waiting there.
 /// Dispose frees the key table's native memory at once (the finalizer frees it otherwise).
 /// </summary>
 public sealed class KlondikeSolver : IDisposable

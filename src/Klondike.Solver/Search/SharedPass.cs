@@ -2,9 +2,9 @@ namespace Klondike.Solver.Search;
 
 /// <summary>
 /// One search pass that several solvers work on together: the key table they share, how to set up the pass's
-/// start, and how it ended. A position is searched by whichever solver stores it first, so together they search the
-/// same positions one solver would: a loss is the same loss, with the same count; only which win turns up first,
-/// and so whether one does within the budget, may differ from run to run.
+/// start, and how it ended. A key is searched by whichever solver stores it first, so together they search the keys
+/// one solver would: a loss is the same loss. Which of the positions sharing a key comes first (and so the count),
+/// and which win turns up first, may differ from run to run.
 /// </summary>
 internal sealed class SharedPass(TranspositionTable table, Action<SearchState> load, long budget)
 {

@@ -39,12 +39,17 @@ public class SharedSearchTests
         Assert.True(helpers.PassesShared > 0, "no search was shared");
         for (int i = 0; i < deals; i++)
         {
-            // Together they store the very positions one solver stores, so a search to the end has the same count (a
-            // draw-three loss may follow a draw-one win, whose count is not); a win may be another, found sooner or
-            // later, so only one found well within the budget must be found again.
+            // Together they store the positions one solver stores, but for which member of a class of positions keyed
+            // alike comes first, so a draw-one loss has nearly the same count (a draw-three loss may follow a draw-one
+            // win, whose count is not). A win may be another, found sooner or later, so only one found well within the
+            // budget must be found again.
             if (alone[i].Verdict == SolveVerdict.Unwinnable)
-                Assert.Equal((i, SolveVerdict.Unwinnable, mode == DrawMode.One ? alone[i].StatesVisited : 0),
-                    (i, shared[i].Verdict, mode == DrawMode.One ? shared[i].StatesVisited : 0));
+            {
+                Assert.Equal((i, SolveVerdict.Unwinnable), (i, shared[i].Verdict));
+                if (mode == DrawMode.One)
+                    Assert.True(Math.Abs(shared[i].StatesVisited - alone[i].StatesVisited) <= alone[i].StatesVisited / 100,
+                        $"deal {i}: {shared[i].StatesVisited} positions shared, {alone[i].StatesVisited} alone");
+            }
             else if (alone[i].Verdict == SolveVerdict.Undecided) Assert.NotEqual((i, SolveVerdict.Unwinnable), (i, shared[i].Verdict));
             else if (alone[i].StatesVisited < budget / 4) Assert.Equal((i, SolveVerdict.Winnable), (i, shared[i].Verdict));
             if (shared[i].Verdict != SolveVerdict.Winnable) continue;
