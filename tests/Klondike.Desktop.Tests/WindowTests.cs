@@ -92,7 +92,9 @@ public class WindowTests
 
         using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill!.WaitForExit();
 
-        Assert.True(game.WaitForExit(45_000), "the game did not quit on the signal"); // generous: the solver tests may hold every core
+        bool quit = game.WaitForExit(45_000); // generous: the solver tests may hold every core
+        if (!quit) game.Kill(entireProcessTree: true); // a window left open would be found by the next test's search
+        Assert.True(quit, "the game did not quit on the signal");
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("Signal received: saving and quitting", File.ReadAllText(log));
         Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
