@@ -292,6 +292,7 @@ public sealed class KlondikeSolver : IDisposable
             _table = pass.Table;
             _depthBase = item.Depth;
             _maxDepth = 0;
+            _unsent = 0; // a failed item of another pass may have left some unsent
             pass.Load(_state);
             _played.Clear();
             foreach (var m in item.Path) _played.Play(_state, m);

@@ -20,6 +20,7 @@ public sealed class SearchHelpers
 
     /// <summary>Passes shared so far.</summary>
     public int PassesShared => Volatile.Read(ref _shared);
+
     // A shared pass's table is made big enough for its whole budget; a few at once keep the memory in bounds.
     private const int MostOpen = 2;
 

@@ -28,12 +28,15 @@ internal sealed unsafe class TranspositionTable : IDisposable
     private bool _shared;
     private int _count;
 
-    public TranspositionTable(int initialBits = 16)
+    public TranspositionTable(int initialBits = 16) => NewSlots(1 << initialBits);
+
+    /// <summary>Fresh empty slots of the given power-of-two length; the caller frees or moves the old ones first.</summary>
+    private void NewSlots(int length)
     {
-        _slots = Allocate(1 << initialBits);
-        _length = 1 << initialBits;
-        _mask = _length - 1;
-        _shift = 64 - initialBits;
+        _length = length;
+        _slots = Allocate(length);
+        _mask = length - 1;
+        _shift = 64 - BitOperations.Log2((uint)length);
     }
 
     ~TranspositionTable() => Free();
@@ -87,22 +90,19 @@ internal sealed unsafe class TranspositionTable : IDisposable
         _shared = true;
     }
 
-    /// <summary>Back to one thread's adds; a table grown for a shared budget is given back, as several such would crowd memory.</summary>
     /// <summary>
     /// Counts keys a thread added to the shared table: each thread counts its adds itself and sends them in batches,
     /// since one count changed by every add would bounce its cache line between the threads all the time.
     /// </summary>
     public void Counted(int keys) => Interlocked.Add(ref _count, keys);
 
+    /// <summary>Back to one thread's adds; a table grown for a shared budget is given back, as several such would crowd memory.</summary>
     public void Unshare()
     {
         _shared = false;
         if (_length <= KeptAfterSharing) return;
         Release(_slots, _length);
-        _length = KeptAfterSharing;
-        _slots = Allocate(_length);
-        _mask = _length - 1;
-        _shift = 64 - BitOperations.Log2((uint)_length);
+        NewSlots(KeptAfterSharing);
         _count = 0;
         _wipe = false;
     }
@@ -167,10 +167,7 @@ internal sealed unsafe class TranspositionTable : IDisposable
     {
         var old = _slots;
         int oldLength = _length;
-        _length = length;
-        _slots = Allocate(_length);
-        _mask = _length - 1;
-        _shift = 64 - BitOperations.Log2((uint)length);
+        NewSlots(length);
         _wipe = true; // the slots moved, so the list of used ones is stale
         for (int i = 0; i < oldLength; i++)
             if (old[i] != 0) InsertMoved(old[i]);
