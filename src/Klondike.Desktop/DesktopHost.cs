@@ -24,6 +24,7 @@ public sealed class DesktopHost : GameHost
     private RaylibAudio? audio;
     private volatile bool signalled;
     private MonkeyPlayer? monkey;
+    private GlfwInputPump? pump;
 
     public DesktopHost(HostOptions options) : base(options) { }
 
@@ -41,6 +42,7 @@ public sealed class DesktopHost : GameHost
             {
                 StartGame(GameStartup.Run, ConfigureLog);
                 monkey = MonkeyPlayer.FromEnvironment();
+                if (monkey == null) pump = GlfwInputPump.TryInstall(RL.GetMousePosition());
             }
             catch (InstanceLockedException e)
             {
@@ -52,6 +54,7 @@ public sealed class DesktopHost : GameHost
         finally
         {
             Stop();
+            pump?.Dispose();
             audio?.Dispose();
             drawer?.fonts.Dispose();
             drawer?.Dispose();
@@ -146,6 +149,7 @@ public sealed class DesktopHost : GameHost
             }
             keys.Read();
             if (monkey != null) monkey.BeginFrame();
+            else if (pump != null) pump.BeginFrame(RL.GetMouseWheelMoveV(), keys.typed);
             else Input.BeginFrame(ReadPointer(), keys.held, keys.pressed, keys.typed);
 
             float dt = (float)Math.Clamp(start - last, 0.0, 0.1);
@@ -174,6 +178,8 @@ public sealed class DesktopHost : GameHost
 
             if (changed || Input.GetMouseButton(0) || Input.anyKeyDown || Input.pointerDelta != Vector2.Zero) lastActivity = start;
             double rest = FramePeriod(start - lastActivity) - (clock.Elapsed.TotalSeconds - start);
+            // Events caught but not yet played (a click spread over two frames) run at once.
+            if (pump?.hasPending == true) rest = 0;
             if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
         return 0;
