@@ -11,6 +11,9 @@ internal sealed class GameLog(string dataFolder)
     /// <summary>Written each time play comes to rest after a deal or a gesture.</summary>
     public const string AtRest = "Table at rest";
 
+    /// <summary>Written when a dialog has finished opening.</summary>
+    public const string Opened = ":OPEN_ANIM_COMPLETE";
+
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(90); // generous: other builds may hold every core
 
     public string path { get; } = Path.Combine(dataFolder, "klondike.log");
@@ -51,10 +54,13 @@ internal sealed class GameLog(string dataFolder)
     public void WaitFor(string text, string what, TimeSpan? timeout = null) => WaitForMore(text, 0, what, timeout);
 
     /// <summary>Runs a gesture and waits until play has come to rest after it.</summary>
-    public void Settled(Action gesture, string what)
+    public void Settled(Action gesture, string what) => After(AtRest, gesture, what);
+
+    /// <summary>Runs a gesture and waits until the game writes <paramref name="text"/> once more.</summary>
+    public void After(string text, Action gesture, string what)
     {
-        int seen = Count(AtRest);
+        int seen = Count(text);
         gesture();
-        WaitForMore(AtRest, seen, what);
+        WaitForMore(text, seen, what);
     }
 }

@@ -165,6 +165,7 @@ public sealed class UIGameWin : Behaviour
         yield return new WaitForSeconds(NewBestSeconds);
         playingAni = false;
         waitRoutine = null;
+        Log.Info("UIGameWin buttons ready");
         ShowRateOfProgress();
         GameControl.gameControl?.ShowRate();
     }
@@ -205,6 +206,7 @@ public sealed class UIGameWin : Behaviour
         }
         uiCollectBtn?.onClick.AddListener(CollectClicck);
         collectRoutine = null;
+        Log.Info("UIGameWin collect button ready");
     }
 
     /// <summary>The tile back in its place beside the bar, shown when there is a next theme.</summary>
