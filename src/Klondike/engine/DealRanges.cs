@@ -58,7 +58,7 @@ public sealed class DealRanges
                 if (record.Value.ValueKind == JsonValueKind.Object && record.Value.TryGetProperty("id", out var id) && id.TryGetInt32(out int n))
                     ids.Add(n);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             // A damaged file offers no deals; the game says so when it deals.
         }

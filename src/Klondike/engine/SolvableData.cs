@@ -338,16 +338,21 @@ public sealed class SolvableData : ISingletonInit
     }
 
     /// <summary>The records of a file in file order; the object's own keys only name records in messages.</summary>
-    private static List<LevelItem> ReadRecords(string file)
+    private static List<LevelItem> ReadRecords(string file) =>
+        ParseRecords(file, Resources.LoadText(file) ?? throw new DealFileException(file, "file not found under " + Resources.root));
+
+    /// <summary>The records of a deal file's <paramref name="text"/> in file order.</summary>
+    /// <exception cref="DealFileException">The text is not a deal file.</exception>
+    public static List<LevelItem> ParseRecords(string file, string text)
     {
-        var text = Resources.LoadText(file) ?? throw new DealFileException(file, "file not found under " + Resources.root);
         JsonDocument document;
         try
         {
             document = JsonDocument.Parse(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a lone UTF-16 surrogate, which is no JSON text either.
             throw new DealFileException(file, "malformed JSON: " + e.Message, e);
         }
         using (document)
