@@ -13,20 +13,20 @@ public sealed partial class GameControl
     {
         levelType = LevelType.WinningLevel;
         ReadData();
-        var round = PickRound(LevelType.WinningLevel);
+        var round = PickRound(LevelType.WinningLevel, out var dealt);
         if (round == null) return;
         BeginDeal(round);
-        UIBottom.Instance.DealinfoText(0);
+        ShowKind(dealt);
     }
 
     public void StartRandomGame()
     {
         levelType = LevelType.RandomLevel;
         ReadData();
-        var round = PickRound(LevelType.RandomLevel);
+        var round = PickRound(LevelType.RandomLevel, out var dealt);
         if (round == null) return;
         BeginDeal(round);
-        UIBottom.Instance.DealinfoText(1);
+        ShowKind(dealt);
     }
 
     public void StartDailyGame(DateTime dt)
@@ -35,11 +35,26 @@ public sealed partial class GameControl
         gameType = GameType.daily;
         gameDateTime = dt;
         Log.Info("dt.DayOfYear = " + dt.DayOfYear);
-        var round = PickRound(LevelType.dailyLevel, dt.DayOfYear);
+        var round = PickRound(LevelType.dailyLevel, out var dealt, dt.DayOfYear);
         if (round == null) return;
         BeginDeal(round);
-        UIBottom.Instance.DealinfoText(2);
-        levelType = LevelType.dailyLevel;
+        ShowKind(dealt);
+    }
+
+    /// <summary>
+    /// The deal's kind on the bar and in the controller: a deal from another file (the asked-for file being
+    /// damaged) is labelled and recorded as what it is, never as a daily challenge it is not.
+    /// </summary>
+    private void ShowKind(LevelType kind)
+    {
+        levelType = kind;
+        if (kind != LevelType.dailyLevel) gameType = GameType.normal;
+        UIBottom.Instance.DealinfoText(kind switch
+        {
+            LevelType.RandomLevel => 1,
+            LevelType.dailyLevel => 2,
+            _ => 0,
+        });
     }
 
     private void ReadData()
@@ -54,8 +69,9 @@ public sealed partial class GameControl
     }
 
     /// <summary>The deal to play: the requested one for the first deal of the run, else the library's pick.</summary>
-    private CardSolvableRound? PickRound(LevelType kind, int dayOfYear = 1)
+    private CardSolvableRound? PickRound(LevelType kind, out LevelType dealt, int dayOfYear = 1)
     {
+        dealt = kind;
         try
         {
             if (dealSource != null) return dealSource(kind);
@@ -84,14 +100,15 @@ public sealed partial class GameControl
                 if (other == kind) continue;
                 try
                 {
-                    return LibraryRound(other, DeviceClock.Now.DayOfYear);
+                    var round = LibraryRound(other, DeviceClock.Now.DayOfYear);
+                    dealt = other;
+                    return round;
                 }
                 catch (DealFileException)
                 {
                 }
             }
             Log.Error(NoDealFileMessage);
-            Console.Error.WriteLine("klondike: " + NoDealFileMessage);
             Application.Quit(ExitCodes.NoDealFile);
             return null;
         }

@@ -57,7 +57,15 @@ public sealed class SolvableData : ISingletonInit
     private IEnumerator LoadNextFrame()
     {
         yield return null;
-        LoadNow();
+        try
+        {
+            LoadNow();
+        }
+        catch (DealFileException e)
+        {
+            // The first deal asks again and tells the player; one line here is enough.
+            Log.Error("SolvableData cannot load any deal file: " + e.Message);
+        }
     }
 
     /// <summary>The files that could not be read, by resource path, with what is wrong with each.</summary>

@@ -99,8 +99,7 @@ public sealed class SolvableDataTests : IDisposable
 
         Assert.False(data.isLoaded);
         Assert.Empty(data.dic_DailyList);
-        Assert.Contains(log.Lines, l => l.StartsWith("Exception in routine 'SolvableData'", StringComparison.Ordinal)
-                                        && l.Contains("Levels/dailyLevel: file not found"));
+        Assert.Contains(log.Lines, l => l.StartsWith("SolvableData cannot load any deal file: Levels/dailyLevel: file not found", StringComparison.Ordinal));
     }
 
     [Theory]

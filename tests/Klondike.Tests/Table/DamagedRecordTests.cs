@@ -100,6 +100,7 @@ public sealed class DamagedRecordTests : IDisposable
 
         Assert.Null(SavedTableCheck.Problem(t.rule.allCardSlot));
         Assert.InRange(SolvableData.winningID, 10000, 29999);
+        Assert.NotEqual(GameControl.LevelType.WinningLevel, t.game.levelType); // labelled as the deal it is
         var alert = UIAlert.Instance!;
         Assert.True(alert.gameObject.activeSelf);
         Assert.Contains("Levels/winningLevel", alert.title!.text);
