@@ -80,7 +80,14 @@ public sealed partial class GameControl
                 GameStartup.requestedDealId = null;
                 try
                 {
-                    return RoundById(id);
+                    var requested = RoundById(id);
+                    dealt = requested.roundType switch
+                    {
+                        CardSolvableRound.RoundType.daily => LevelType.dailyLevel,
+                        CardSolvableRound.RoundType.Random => LevelType.RandomLevel,
+                        _ => LevelType.WinningLevel,
+                    };
+                    return requested;
                 }
                 catch (Exception e) when (e is DealFileException or FormatException)
                 {

@@ -147,7 +147,8 @@ public sealed partial class GameControl : Behaviour
         else
         {
             // The notice deals on its answer; without it on screen the automatic start does.
-            if (NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
+            // A deal asked for on the command line comes first, so the daily notice does not offer another.
+            if (GameStartup.requestedDealId == null && NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
             if (!DailyNoticeShown()) StartCoroutine(AutoStart());
         }
         ShowDailyBottomTip();
