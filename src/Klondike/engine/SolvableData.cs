@@ -132,16 +132,7 @@ public sealed class SolvableData : ISingletonInit
         if (count == 0) throw new DealFileException(DailyPath, "holds no deals");
         if (index >= count) index %= count;
         // A day whose deal cannot be read takes the next day's, so the player still gets a daily challenge.
-        for (int t = 0; t < count; t++)
-        {
-            int key = 10000 + (index + t) % count;
-            var record = Record(dic_DailyList, DailyPath, key);
-            var round = TryRound(record, key, CardSolvableRound.RoundType.daily, DailyPath);
-            if (round == null) continue;
-            Picked(record.id);
-            return round;
-        }
-        throw new DealFileException(DailyPath, "no deal can be read");
+        return FirstReadable(dic_DailyList, DailyPath, 10000, index, count, CardSolvableRound.RoundType.daily);
     }
 
     /// <summary>A random deal, uniformly.</summary>
@@ -151,17 +142,23 @@ public sealed class SolvableData : ISingletonInit
         ThrowIfBroken(RandomPath);
         int count = dic_RandomList.Count;
         if (count == 0) throw new DealFileException(RandomPath, "holds no deals");
-        int drawn = GameRandom.Range(0, count);
+        return FirstReadable(dic_RandomList, RandomPath, 20000, GameRandom.Range(0, count), count, CardSolvableRound.RoundType.Random);
+    }
+
+    /// <summary>The deal keyed <paramref name="baseId"/> + <paramref name="start"/>, or the next readable one after it, wrapping round.</summary>
+    private CardSolvableRound FirstReadable(Dictionary<float, List<LevelItem>> map, string file, int baseId, int start, int count,
+        CardSolvableRound.RoundType type)
+    {
         for (int t = 0; t < count; t++)
         {
-            int key = 20000 + (drawn + t) % count;
-            var record = Record(dic_RandomList, RandomPath, key);
-            var round = TryRound(record, key, CardSolvableRound.RoundType.Random, RandomPath);
+            int key = baseId + (start + t) % count;
+            var record = Record(map, file, key);
+            var round = TryRound(record, key, type, file);
             if (round == null) continue;
             Picked(record.id);
             return round;
         }
-        throw new DealFileException(RandomPath, "no deal can be read");
+        throw new DealFileException(file, "no deal can be read");
     }
 
     /// <summary>The round of <paramref name="record"/>, or null (logged, and passed over from now on) when its line cannot be read.</summary>
