@@ -17,13 +17,8 @@ public class InputWindowTests
     public void A_short_click_on_the_stock_turns_a_card(string gesture)
     {
         var stock = StockPoint();
-        string data = GameProcess.TempDir();
-        using var game = GameProcess.Start("--data-dir", data, "--seed", "3", "--size", $"{Width}x{Height}", "--quit-after", "300");
-        try
+        OnDealtTable((window, log) =>
         {
-            string window = Xdotool.GameWindow();
-            var log = new GameLog(data);
-            log.WaitFor(GameLog.AtRest, "the first deal");
             string x = I(stock.X), y = I(stock.Y);
             // The pointer starts over the felt, away from the stock.
             Xdotool.Run("mousemove", "--window", window, "360", "900");
@@ -44,16 +39,22 @@ public class InputWindowTests
                 }
             }, "the tap on the stock");
             Assert.Contains(GameLog.AtRest + ", moves = 1", log.Text());
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-        }
+        });
     }
 
     [DesktopFact(Needs = "xdotool")]
     public void A_key_chord_typed_between_two_frames_opens_the_calendar()
+    {
+        OnDealtTable((window, log) =>
+        {
+            Xdotool.Run("windowfocus", "--sync", window);
+            Xdotool.Run("key", "--delay", "0", "--window", window, "ctrl+d");
+            log.WaitFor("UIDaily:OPEN_ANIM_START", "Ctrl+D");
+        });
+    }
+
+    /// <summary>Starts the game, waits for its first deal, runs the test on the window, and ends the game.</summary>
+    private static void OnDealtTable(Action<string, GameLog> test)
     {
         string data = GameProcess.TempDir();
         using var game = GameProcess.Start("--data-dir", data, "--seed", "3", "--size", $"{Width}x{Height}", "--quit-after", "300");
@@ -62,9 +63,7 @@ public class InputWindowTests
             string window = Xdotool.GameWindow();
             var log = new GameLog(data);
             log.WaitFor(GameLog.AtRest, "the first deal");
-            Xdotool.Run("windowfocus", "--sync", window);
-            Xdotool.Run("key", "--delay", "0", "--window", window, "ctrl+d");
-            log.WaitFor("UIDaily:OPEN_ANIM_START", "Ctrl+D");
+            test(window, log);
         }
         finally
         {
