@@ -85,6 +85,8 @@ public sealed partial class GameControl : Behaviour
     {
         Application.targetFrameRate = 60;
         gameControl = this;
+        // The ad gate's check-in at start-up; the SDK's own start-up below joins it.
+        MirletSDK.WatchDog.CheckDog("", null);
         AdLogicManager.InitAds(uiRoot);
         NotificationSender.Init();
         // Starting the game is coming back to it: a reminder still waiting would only interrupt play.

@@ -28,6 +28,12 @@ public static class EngineState
         Klondike.SolvableData.winningID = -1;
         Klondike.DataStatistics.ResetTuning();
         MirletSDK.AdConfig.Reset();
+        MirletSDK.Config.Reset();
+        MirletSDK.RemoteConfigProvider.Reset();
+        MirletSDK.PlatformRemoteConfig.ResetCounter();
+        MirletSDK.MirletUtils.Reset();
+        RemoteSettings.Reset();
+        SdkServer.Reset();
         GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();

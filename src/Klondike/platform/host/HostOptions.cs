@@ -25,5 +25,8 @@ public sealed class HostOptions
 
     public float? quitAfter;
     public bool stats;
+
+    /// <summary>The maker's asset server ("--sdk-server"); none means the "sdkServer" of "assets/app.json".</summary>
+    public string? sdkServer;
     public LogLevel logLevel = LogLevel.Info;
 }
