@@ -149,11 +149,13 @@ public sealed partial class AdSdk
         {
             if (AdConfig.hasAdmobBidding)
             {
+                // The counter adds the time each step really took, so frame rounding cannot stretch the cap.
                 var waited = 0f;
                 while (!AdConfig.admobBiddingReady && waited < BiddingWaitCap)
                 {
+                    var before = Time.time;
                     yield return new WaitForSeconds(ConfigRetrySeconds);
-                    waited += ConfigRetrySeconds;
+                    waited += Time.time - before;
                 }
             }
             Scheduler.Start(DoInitAds(), RoutineTag);
