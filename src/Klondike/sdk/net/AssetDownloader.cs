@@ -14,8 +14,8 @@ public sealed class AssetDownloader : IDisposable
 {
     public const string RoutineTag = "AssetDownloader";
 
-    /// <summary>How often the worker looks at a transfer in progress.</summary>
-    private const float PollSeconds = 0.02f;
+    /// <summary>How often the worker looks at a transfer in progress; no faster than the idle host steps.</summary>
+    private const float PollSeconds = 0.05f;
 
     public readonly List<DownloadTask> taskList = new();
     public readonly Dictionary<string, List<Action<string>?>> taskDict = new();
