@@ -34,6 +34,7 @@ public static class EngineState
         MirletSDK.MirletUtils.Reset();
         RemoteSettings.Reset();
         SdkServer.Reset();
+        UrlOpener.Reset();
         GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();
