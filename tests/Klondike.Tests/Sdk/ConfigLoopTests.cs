@@ -34,8 +34,11 @@ public sealed class ConfigLoopTests
         for (int i = 1; i < counted.Count; i++) Assert.InRange(counted[i] - counted[i - 1], 3.0f, 3.4f);
         Assert.InRange(asked - counted[^1], 0.09f, 0.15f);
 
-        // A table that is missing leaves the loop trying; the next empty answer asks again.
-        sdk.StepUntil(() => server.Lines.Count(l => l.Contains("/mirlet/settings/", StringComparison.Ordinal)) >= 5, "the table to be asked for again");
+        // A table that is missing leaves the loop trying; an empty answer asks again once the pause is over.
+        sdk.StepUntil(() => !TableAsked, "the table's download to fail");
+        Assert.Equal(4, server.Lines.Count(l => l.Contains("/mirlet/settings/", StringComparison.Ordinal)));
+        sdk.StepUntil(() => TableAsked, "the table to be asked for again");
+        Assert.InRange(Time.time - asked, RemoteConfigProvider.RefetchDelay, RemoteConfigProvider.RefetchDelay + 0.2f);
         Assert.False(Configured);
         Assert.Contains(server.Lines, l => l == "GET /" + AssetServerFixture.TablePath + " -> 404");
         Assert.DoesNotContain(sdk.Lines, l => l.StartsWith("[MirletSDK]:ad_config_inited isInit = True", StringComparison.Ordinal));

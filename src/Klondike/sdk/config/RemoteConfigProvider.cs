@@ -14,6 +14,11 @@ public class RemoteConfigProvider
     /// <summary>The downloaded table's rows, in file order.</summary>
     public static List<RemoteConfigObject> configs = new();
 
+    /// <summary>Seconds of platform time before a table that did not arrive is asked for again.</summary>
+    public const float RefetchDelay = 30f;
+
+    private static float nextFetchTime;
+
     /// <summary>The source has been initialised.</summary>
     public bool ready;
 
@@ -34,12 +39,21 @@ public class RemoteConfigProvider
     /// <summary>The address of this application's table, or the empty text without a server.</summary>
     public static string TableUrl() => SdkServer.Url(TableFolder + Uri.EscapeDataString(AppInfo.Identifier) + ".csv");
 
-    /// <summary>Asks for the table; repeated asks while one is on its way join it.</summary>
+    /// <summary>
+    /// Asks for the table; repeated asks while one is on its way join it. After a download that failed for good the
+    /// next one waits <see cref="RefetchDelay"/>, so a server that is down is not asked ten times a second.
+    /// </summary>
     public static void FetchFromCDN()
     {
         var url = TableUrl();
         if (url.Length == 0) return;
-        AssetDownloader.Instance.Download(true, url, 0, 3, false, OnTableDownloaded);
+        var downloader = AssetDownloader.Instance;
+        if (!downloader.IsTaskExisted(MirletUtils.Md5Sum(url)))
+        {
+            if (Time.realtimeSinceStartup < nextFetchTime) return;
+            nextFetchTime = Time.realtimeSinceStartup + RefetchDelay;
+        }
+        downloader.Download(true, url, 0, 3, false, OnTableDownloaded);
     }
 
     /// <summary>Takes a downloaded table; one that cannot be read leaves the earlier state as it was.</summary>
@@ -90,5 +104,6 @@ public class RemoteConfigProvider
     {
         isFromCDN = false;
         configs = new();
+        nextFetchTime = 0f;
     }
 }

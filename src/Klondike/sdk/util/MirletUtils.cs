@@ -17,8 +17,7 @@ public static class MirletUtils
         Klondike.Platform.Log.Write(level, string.Format(CultureInfo.InvariantCulture, LogFormat, text));
 
     /// <summary>The integer in <paramref name="text"/>, or <paramref name="defaultValue"/> when it is not one.</summary>
-    public static int ParserInt(string? text, int defaultValue) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+    public static int ParserInt(string? text, int defaultValue) => Peldora.Utils.ParserInt(text, defaultValue);
 
     /// <summary>The MD5 digest of the UTF-8 bytes of <paramref name="text"/>, as 32 lower-case hex digits.</summary>
     public static string Md5Sum(string text) =>
