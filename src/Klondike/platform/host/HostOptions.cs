@@ -28,5 +28,10 @@ public sealed class HostOptions
 
     /// <summary>The maker's asset server ("--sdk-server"); none means the "sdkServer" of "assets/app.json".</summary>
     public string? sdkServer;
+
+    /// <summary>Lines below this level are dropped everywhere (the log file keeps what passes).</summary>
     public LogLevel logLevel = LogLevel.Info;
+
+    /// <summary>What the terminal shows: warnings and errors unless the command line asks for more.</summary>
+    public LogLevel consoleLogLevel = LogLevel.Warning;
 }
