@@ -62,6 +62,10 @@ public sealed class WatchDogTests
         Assert.StartsWith("key,type,value", table);
     }
 
+    [Fact]
+    public void An_answer_with_a_lone_surrogate_is_refused_not_thrown() =>
+        Assert.False(WatchDog.TryParseAnswer("{\"is_hit\":0,\"is_teu\":0,\"x\":\"\uD800\"}", out _, out _));
+
     [Theory]
     [InlineData("none")]
     [InlineData("down")]

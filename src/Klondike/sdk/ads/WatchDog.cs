@@ -60,8 +60,9 @@ public sealed class WatchDog
             teu = tv == 1;
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid UTF-16 (a lone surrogate).
             return false;
         }
     }
