@@ -13,11 +13,12 @@ namespace Klondike;
 /// </summary>
 public sealed partial class AdSdk
 {
-    public const string MESSAGE_ADSDK_INIT = "MESSAGE_ADSDK_INIT";
-    public const string MESSAGE_ADSDK_EVENT = "MESSAGE_ADSDK_EVENT";
-    public const string MESSAGE_ADSDK_CANCEL_EVENT = "MESSAGE_ADSDK_CANCEL_EVENT";
-    public const string MESSAGE_ADSDK_OPEN_ADS_LOADED = "MESSAGE_ADSDK_OPEN_ADS_LOADED";
-    public const string MESSAGE_REWARDED_VIDEO_COMPLETE = "MESSAGE_REWARDED_VIDEO_COMPLETE";
+    // The names are those of the message catalogue.
+    public const string MESSAGE_ADSDK_INIT = MessageDefine.MESSAGE_ADSDK_INIT;
+    public const string MESSAGE_ADSDK_EVENT = MessageDefine.MESSAGE_ADSDK_EVENT;
+    public const string MESSAGE_ADSDK_CANCEL_EVENT = MessageDefine.MESSAGE_ADSDK_CANCEL_EVENT;
+    public const string MESSAGE_ADSDK_OPEN_ADS_LOADED = MessageDefine.MESSAGE_ADSDK_OPEN_ADS_LOADED;
+    public const string MESSAGE_REWARDED_VIDEO_COMPLETE = MessageDefine.MESSAGE_REWARDED_VIDEO_COMPLETE;
 
     public const string RoutineTag = "AdSdk";
 

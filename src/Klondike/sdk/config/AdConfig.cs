@@ -10,7 +10,7 @@ namespace MirletSDK;
 /// </summary>
 public sealed class AdConfig
 {
-    public const string AD_CONFIG_INITED = "ad_config_inited";
+    public const string AD_CONFIG_INITED = MessageDefine.AD_CONFIG_INITED;
 
     public List<string> providers = new();
     public bool showBanner;
