@@ -26,10 +26,10 @@ public static class StockCheck
         return cards;
     }
 
-    /// <summary>Decides the layout in draw three within <see cref="Budget"/>.</summary>
-    public static SolveVerdict Decide(DealLayout layout)
+    /// <summary>Decides the layout in draw three within <see cref="Budget"/> positions, or the budget given.</summary>
+    public static SolveVerdict Decide(DealLayout layout, long budget = Budget)
     {
-        using var solver = new KlondikeSolver(Options);
+        using var solver = new KlondikeSolver(budget == Budget ? Options : new SolverOptions { StateBudget = budget });
         return solver.Solve(layout, DrawMode.Three).Verdict;
     }
 }
