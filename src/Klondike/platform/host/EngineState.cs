@@ -28,6 +28,7 @@ public static class EngineState
         Klondike.Singleton.ResetAll();
         Klondike.SolvableData.winningID = -1;
         Klondike.StockOrderCheck.Reset();
+        Klondike.WinnableWatch.Reset();
         Klondike.DataStatistics.ResetTuning();
         MirletSDK.AdConfig.Reset();
         GameAnalytics.Reset();
