@@ -22,7 +22,7 @@ public sealed class KlondikeSolver : IDisposable
     private readonly SolverOptions _options;
     private readonly SearchState _state = new();
     private readonly MoveGenerator _generator = new();
-    private readonly TranspositionTable _seen = new();
+    private readonly TranspositionTable _seen;
     private readonly DeadlockCheck _deadlock = new();
     private SearchMove[] _moves = new SearchMove[4096];
     private ulong[] _childKeys = new ulong[4096];
@@ -47,6 +47,7 @@ public sealed class KlondikeSolver : IDisposable
     public KlondikeSolver(SolverOptions? options = null, SearchHelpers? helpers = null)
     {
         _options = options ?? new SolverOptions();
+        _seen = new TranspositionTable(maxBytes: _options.TableBytes, memory: _options.Memory);
         _helpers = helpers;
         _table = _seen;
     }
@@ -169,7 +170,12 @@ public sealed class KlondikeSolver : IDisposable
     private bool Store(TranspositionTable table, ulong key)
     {
         if (!table.Add(key)) return false;
-        if (_pass != null && ++_unsent == CountBatch) SendCount();
+        if (_pass != null && ++_unsent == CountBatch)
+        {
+            SendCount();
+            // A shared table grows only while every worker on it steps aside.
+            if (_pass.Growing || table.WantsGrowth) _pass.Pause(table.WantsGrowth);
+        }
         return true;
     }
 
@@ -214,7 +220,7 @@ public sealed class KlondikeSolver : IDisposable
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
-            if (table.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), table.Count, _depthBase + _maxDepth);
+            if (table.Count > budget || table.Full) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), table.Count, _depthBase + _maxDepth);
             if (_pass is { Stopped: true }) return null;
             // Only where a trap is likely: a card turned face up, or a talon card laid in a column. The other moves (a
             // card going up, one coming down, a column move that turns nothing) almost never trap what the check let
@@ -242,9 +248,10 @@ public sealed class KlondikeSolver : IDisposable
         if (_pass == null)
         {
             if (_seen.Count < _helpers!.ShareFrom || _helpers!.Idle == 0 || !_helpers.TryOpen()) return;
-            _seen.Share(budget + 64L * CountBatch); // each worker may store up to a batch past the budget before it shows
+            _seen.Share();
             _table = _seen;
             _pass = new SharedPass(_seen, _load!, budget) { Active = 1 };
+            _pass.Enter();
         }
         int wanted = _helpers!.WaitingFor(_pass);
         for (int d = 0; d <= depth && wanted > 0; d++)
@@ -263,6 +270,7 @@ public sealed class KlondikeSolver : IDisposable
     private SolveResult EndShared(SolveResult? result)
     {
         var pass = _pass!;
+        pass.Exit();
         if (result != null) pass.End(result);
         pass.Reached(_maxDepth);
         _helpers!.Leave(pass);
@@ -285,6 +293,7 @@ public sealed class KlondikeSolver : IDisposable
         ArgumentNullException.ThrowIfNull(keepWaiting);
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_helpers == null) throw new InvalidOperationException("this solver was made without helpers");
+        _seen.Shrink(); // the memory of its own table is better spent on the shared ones
         while (_helpers.Take(null, keepWaiting) is { } item) Work(item);
         _pass = null;
         _table = _seen;
@@ -294,6 +303,7 @@ public sealed class KlondikeSolver : IDisposable
     private void Work(WorkItem item)
     {
         var pass = item.Pass;
+        bool entered = false;
         try
         {
             _pass = pass;
@@ -301,6 +311,8 @@ public sealed class KlondikeSolver : IDisposable
             _depthBase = item.Depth;
             _maxDepth = 0;
             _unsent = 0; // a failed item of another pass may have left some unsent
+            pass.Enter();
+            entered = true;
             pass.Load(_state);
             _played.Clear();
             foreach (var m in item.Path) _played.Play(_state, m);
@@ -322,6 +334,7 @@ public sealed class KlondikeSolver : IDisposable
         }
         finally
         {
+            if (entered) pass.Exit();
             _helpers!.Leave(pass);
         }
     }
