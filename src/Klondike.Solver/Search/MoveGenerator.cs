@@ -60,7 +60,9 @@ internal sealed class MoveGenerator
     private readonly int[] _talonTurns = new int[24];
     private readonly int[] _remaining = new int[24];
 
+    // The column tops and the first empty column (-1: none) of the position being listed.
     private ulong _tops;
+    private int _firstEmpty;
 
     /// <summary>What the last <see cref="Generate"/> judged by: a safe move alone, else its ready and open cards.</summary>
     public bool SafeOnly { get; private set; }
@@ -115,7 +117,22 @@ internal sealed class MoveGenerator
         KingReady = kingReady;
         // Rule 4's runs: lifted off a face-up card that cannot go up, with no ready twin to take the card's place.
         ulong stuckRuns = stacked & ~onNextUp & ~Twins(ready);
+        _firstEmpty = firstEmpty;
 
+        end = ColumnMoves(s, buf, end, looseOnNextUp, stuckRuns);
+        int listed = end;
+        end = TalonMoves(s, buf, end, talonCount, nextUp);
+        end = FoundationMoves(s, buf, end);
+        for (int i = listed; i < end; i++) buf[i].Order = (ushort)(7 * 32 + i - listed);
+        SortByScore(buf, start, end);
+        return end;
+    }
+
+    /// <summary>From the columns: tops going up, runs moved onto column tops, kings to the first empty column.</summary>
+    private int ColumnMoves(SearchState s, SearchMove[] buf, int end, ulong looseOnNextUp, ulong stuckRuns)
+    {
+        ulong ready = Ready, open = Open, tops = _tops;
+        int firstEmpty = _firstEmpty;
         for (int a = 0; a < 7; a++)
         {
             int len = s.Length(a);
@@ -123,23 +140,22 @@ internal sealed class MoveGenerator
             int down = s.Down(a);
             int top = s.Top(a);
             if (GoesUp(s, top, a, len - 1, ready, open) || (s.FitsFoundation(top) && (looseOnNextUp & Bit(top)) != 0))
-                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60), Order = (ushort)(a * 32) };
+                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = down == len - 1 && down > 0 ? MoveScore.UpTurningCard : MoveScore.Up, Order = (ushort)(a * 32) };
         }
         // Only face-up cards that fit on a column top (or kings, with an empty column) can move to a column.
         for (ulong m = s.FaceUpCards & (TakersOf(tops) | (firstEmpty >= 0 ? Kings : 0)) & ~stuckRuns; m != 0; m &= m - 1)
         {
             int card = BitOperations.TrailingZeroCount(m);
             int a = s.ColumnOf(card), i = s.HeightOf(card), len = s.Length(a), down = s.Down(a);
-            // Rule 4 is in the mask: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-            // Rule 9: a column is emptied only when some king could then move into it.
-            if (i == 0 && card % 13 != 12 && !kingReady) continue;
-            short score = i == down && down > 0 ? (short)(100 + down)
-                : i == 0 ? (short)20
-                : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
+            // Rule 4 is in the mask. Rule 9.
+            if (i == 0 && card % 13 != 12 && !KingReady) continue;
+            short score = i == down && down > 0 ? (short)(MoveScore.TurnsCard + down)
+                : i == 0 ? MoveScore.EmptiesColumn
+                : s.FitsFoundation(s.CardAt(a, i - 1)) ? MoveScore.FreesNextUp : MoveScore.Rearranges;
             ushort order = (ushort)(a * 32 + 1 + i);
             if (card % 13 == 12)
             {
-                // Rule 3: only the first empty column, and never from the bottom of a column.
+                // Rule 3.
                 if (firstEmpty >= 0 && i > 0)
                     buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
                 continue;
@@ -149,35 +165,40 @@ internal sealed class MoveGenerator
             var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
             end = AddAt(s, buf, end, move, targets);
         }
-        int listed = end;
+        return end;
+    }
 
+    /// <summary>From the talon: in draw one the cards that fit somewhere, in slot order; in draw three the reachable waste tops.</summary>
+    private int TalonMoves(SearchState s, SearchMove[] buf, int end, int talonCount, ulong nextUp)
+    {
         if (s.FreeTalon)
         {
-            // Only talon cards that fit a foundation, a column top or an empty column can move; in slot order.
-            ulong movable = nextUp | (firstEmpty >= 0 ? Kings : 0);
-            movable |= TakersOf(tops);
+            ulong movable = nextUp | (_firstEmpty >= 0 ? Kings : 0);
+            movable |= TakersOf(_tops);
             uint slots = 0;
             for (ulong m = s.TalonCards & movable; m != 0; m &= m - 1) slots |= 1u << s.SlotOf(BitOperations.TrailingZeroCount(m));
             for (; slots != 0; slots &= slots - 1)
             {
                 int slot = BitOperations.TrailingZeroCount(slots);
-                end = AddTalonMoves(s, buf, end, slot, 0, firstEmpty, open, ready);
+                end = AddTalonMoves(s, buf, end, slot, 0, _firstEmpty, Open, Ready);
             }
         }
         for (int t = 0; t < talonCount; t++)
-            end = AddTalonMoves(s, buf, end, _talonSlot[t], (byte)Math.Min(255, _talonTurns[t]), firstEmpty, open, ready);
+            end = AddTalonMoves(s, buf, end, _talonSlot[t], (byte)Math.Min(255, _talonTurns[t]), _firstEmpty, Open, Ready);
+        return end;
+    }
 
+    /// <summary>From the foundations: tops coming down (rules 2 and 5).</summary>
+    private int FoundationMoves(SearchState s, SearchMove[] buf, int end)
+    {
         for (int suit = 0; suit < 4; suit++)
         {
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card) || !StackUseful(s, suit, ready)) continue; // Rules 2 and 5
-            end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
+            if (IsSafe(s, card) || !StackUseful(s, suit, Ready)) continue;
+            end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, _firstEmpty, 0, MoveScore.Down);
         }
-
-        for (int i = listed; i < end; i++) buf[i].Order = (ushort)(7 * 32 + i - listed);
-        SortByScore(buf, start, end);
         return end;
     }
 
@@ -186,9 +207,9 @@ internal sealed class MoveGenerator
         int card = s.TalonCard(slot);
         // Rule 8: in draw one a talon card goes up only when its successor can follow.
         if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
-            buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
+            buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = MoveScore.TalonUp };
         if (s.FreeTalon && (ready & Takers(card)) == 0) return end; // Rule 6
-        return AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
+        return AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, MoveScore.TalonToColumn);
     }
 
     /// <summary>The cards that fit their foundations now.</summary>
@@ -381,7 +402,7 @@ internal sealed class MoveGenerator
         if (card % 13 == 12)
         {
             if (firstEmpty >= 0)
-                buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - 5) };
+                buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - MoveScore.KingToEmptyLess) };
             return end;
         }
         ulong targets = _tops & Targets(card);
