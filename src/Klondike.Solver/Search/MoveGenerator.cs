@@ -3,54 +3,9 @@ using System.Numerics;
 namespace Klondike.Solver.Search;
 
 /// <summary>
-/// Lists the moves of a position, best first, under pruning rules that never lose a win.
-/// Each rule keeps, for every winnable position, a first move of some shortest winning line (the
-/// arguments simulate any winning line with a line that is no longer; rule 1's talon case keeps a move
-/// that loses no length and puts a card up), so the pruned search still finds a win whenever one exists:
-/// <list type="number">
-/// <item>Safe foundation move, played alone: a card of rank r goes up when its foundation takes it, both
-/// foundations of the other colour hold r - 1 or more and the other foundation of its colour r - 2 or more;
-/// in draw three only from a column top, in draw one also from the talon. Every card that could ever be
-/// stacked on it (directly or in turn) is then already on a foundation, so a winning line can be replayed
-/// with those cards left up there, skipping their moves. Aces and twos always count as safe: only an ace fits
-/// on a two, and a line that lays one there can send it up instead (and bring it down where it goes next).
-/// A draw-one talon card needs less: it goes up alone once the top it goes onto is locked (rule 2; an ace
-/// always). Nothing can be laid on a talon card, and unless it is safe the foundation gives it back whenever a
-/// line wants it in a column; the locked top beneath never comes down. So a line from the talon position plays
-/// as well with the card up (skip its move up, bring it down instead of taking it from the talon), no longer.
-/// It may be no shorter, but it puts a card up: of the stored winnable positions with the shortest line, one
-/// with the most cards up would have a kept move to a better one.</item>
-/// <item>Locked foundation cards stay: a foundation top of rank j never comes down while both foundations of
-/// the other colour hold j - 1 or more and the other of its colour j - 2 or more (the same argument).</item>
-/// <item>Column symmetry: a king (with its run) goes only to the first empty column, and a king already at
-/// the bottom of its column never moves to an empty one; both give positions equal up to the order of the
-/// columns, which the position key ignores.</item>
-/// </list>
-/// Rules 4 to 9 defer a move that only prepares something. Such a move M changes one thing (a run on one card
-/// instead of its twin, a card on a column instead of on its foundation or in the draw-one talon, a column
-/// emptied); in a winning line that plays M, drop M and carry the difference along: every later move stays
-/// legal (the cards M touches sit in the same runs, only one place differs) until the first move that needs M
-/// (listed per rule); play M just before that one. If M's card moves on first, the line only gets shorter. So a
-/// shortest line may always play M right before the move that needs it, and M is kept only when that move
-/// could be the next one and would itself be kept (<see cref="ReadyCards"/>):
-/// <list type="number">
-/// <item value="4">A run lifted off a face-up card y onto y's twin: needed by y going up, or y taking the
-/// run base's twin. Kept when y fits its foundation or that twin is ready.</item>
-/// <item value="5">A foundation top coming down: needed by a card laid on it, or by the card beneath it
-/// coming down (for the same reasons). Kept when some card of that foundation could take a ready card.</item>
-/// <item value="6">Draw one, a talon card to a column: needed only by a card laid on it (it could go up or
-/// move on straight from the talon). Kept when one of the two cards that fit on it is ready.</item>
-/// <item value="7">A column top lifted off a face-up card y to its foundation: needed by its successor going
-/// up, y going up, or its twin going onto y. Kept when one of those could follow.</item>
-/// <item value="8">Draw one, a talon card to its foundation: needed only by its successor going up (the
-/// talon keeps it reachable). Kept when the successor is open.</item>
-/// <item value="9">A move that empties a column (not a king from the bottom): needed only by a king moving
-/// in. Kept when a king could move to an empty column.</item>
-/// </list>
-/// Moves that turn a face-down card are never deferred. The unpruned search in the tests agrees with these
-/// verdicts on thousands of small positions.
-/// Draw one treats every talon card as playable: any of them can be brought to the waste top by turning.
-/// Draw three offers only the waste tops reachable by turning three at a time, with recycling.
+/// Lists the moves of a position, best first (<see cref="MoveScore"/>), under pruning rules 1 to 9 (the solver's
+/// README states them and why none loses a win). Draw one treats every talon card as playable; draw three offers
+/// only the waste tops reachable by turning three at a time, with recycling.
 /// </summary>
 internal sealed class MoveGenerator
 {
