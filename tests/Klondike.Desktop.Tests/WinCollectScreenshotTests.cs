@@ -12,12 +12,19 @@ namespace Klondike.Desktop.Tests;
 public class WinCollectScreenshotTests
 {
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("win-collect", 720, 1280, false)]
-    [InlineData("win-collect-landscape", 1280, 720, false)]
-    [InlineData("win-collected", 720, 1280, true)]
-    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height, bool collect)
+    [InlineData("win-collect", 720, 1280, false, "English")]
+    [InlineData("win-collect-landscape", 1280, 720, false, "English")]
+    [InlineData("win-collected", 720, 1280, true, "English")]
+    [InlineData("win-collected-German", 720, 1280, true, "German")]
+    [InlineData("win-collected-Japanese", 720, 1280, true, "Japanese")]
+    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height, bool collect, string language)
     {
         string data = GameProcess.TempDir();
+        using (var store = PreferenceStore.OpenInFolder(data))
+        {
+            store.SetString("language", language);
+            store.Flush();
+        }
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
         var (king, button) = Points(width, height);

@@ -46,7 +46,8 @@ public static class WinScreenBuilder
         win.uiMoves = Row(rows, "Moves", "moves", ref y);
         win.uiRecord = Row(rows, "Best", "best score", ref y);
         win.Mode_Text = Line(rows, "Mode", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 10f, 44f);
-        win.dealID_Text = Line(rows, "Deal", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 80f, 90f);
+        // Two lines (the deal kind, then its number or date), ending a clear gap above the progress row's tile.
+        win.dealID_Text = Line(rows, "Deal", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 10f - 22f - 36f, 72f);
         win.dealID_Text.wrap = true;
 
         win.celebration.Add(WinScreenAnimation.AddTo(rim, WinScreenAnimation.PanelPop));
@@ -61,7 +62,7 @@ public static class WinScreenBuilder
         }
         win.celebration.Add(WinScreenAnimation.AddTo(figures, WinScreenAnimation.FiguresRise));
 
-        BuildProgress(panel, win, -top + 178f);
+        BuildProgress(panel, win, ProgressRow);
 
         var size = new Vector2(320f, UIStyle.ButtonHeight);
         win.uiNewGameBtn = PanelBuilder.Button(panel, "NewGame", Utils.GetLocalizationValue("new game"), UIStyle.IconPlay, ButtonTone.Primary, size);
@@ -90,8 +91,12 @@ public static class WinScreenBuilder
         fillRt.anchorMin = fillRt.anchorMax = fillRt.pivot = new Vector2(0f, 0.5f);
         win.rateObj = rate;
         win.rateOfProgress_image = fill.GetComponent<Image>();
+        // What the bar counts, under it, reaching under the check so a long caption keeps its size.
         win.rateOfProgress_text = Line(trackGo.transform, "Text", "", 24f, UIStyle.BodyInk, false, -30f, 34f);
-        ((RectTransform)win.rateOfProgress_text.transform).sizeDelta = new Vector2(UIGameWin.ProgressWidth, 34f);
+        var caption = (RectTransform)win.rateOfProgress_text.transform;
+        caption.sizeDelta = new Vector2(UIGameWin.ProgressWidth + 60f, 34f);
+        caption.anchoredPosition = new Vector2(30f, -30f);
+        win.rateOfProgress_text.bestFit = true;
         var check = Line(trackGo.transform, "Check", UIStyle.IconCheck, 30f, UIStyle.TitleInk, true, 0f, 34f);
         ((RectTransform)check.transform).anchoredPosition = new Vector2(UIGameWin.ProgressWidth / 2f + 30f, 0f);
         ((RectTransform)check.transform).sizeDelta = new Vector2(40f, 34f);
@@ -151,13 +156,18 @@ public static class WinScreenBuilder
     /// <summary>How far above the progress row the tile waits to be collected.</summary>
     public const float CollectRise = 200f;
 
+    /// <summary>The progress row's middle in panel units: the tile's top stays below the deal's lines.</summary>
+    public const float ProgressRow = -214f;
+
+    private const float RowPitch = 60f;
+
     private static Text Row(Transform panel, string name, string key, ref float y)
     {
         var caption = Line(panel, name + "Caption", Utils.GetLocalizationValue(key), UIStyle.BodySize, UIStyle.BodyInk, false, y, 50f);
         caption.alignment = TextAnchor.MiddleLeft;
         var value = Line(panel, name, "", 36f, UIStyle.TitleInk, true, y, 50f);
         value.alignment = TextAnchor.MiddleRight;
-        y -= 64f;
+        y -= RowPitch;
         return value;
     }
 
