@@ -12,7 +12,11 @@ namespace Klondike;
 /// </summary>
 public sealed class UIGameWin : Behaviour
 {
-    public const string WinText = "You win";
+    /// <summary>The title, in the language in use.</summary>
+    public static string WinText => Utils.GetLocalizationValue_("you win");
+
+    /// <summary>The new-record marker, in the language in use, between two stars.</summary>
+    public static string RecordText => UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record!") + " " + UIStyle.IconStar;
     public const string VictorySound = "victory-wav.wav";
     public const int ReminderId = 10001;
 
@@ -151,6 +155,7 @@ public sealed class UIGameWin : Behaviour
         if (newBest)
         {
             playingAni = true;
+            if (uiNewRecord?.GetComponent<Text>() is { } marker) marker.text = RecordText;
             uiNewRecord?.SetActive(true);
             newRecordAnim?.Play(WinScreenAnimation.Celebrate);
         }

@@ -32,7 +32,7 @@ public static class WinScreenBuilder
         win.fit = fit;
         float top = PanelSize.Y / 2f;
         win.label = Line(panel, "Title", UIGameWin.WinText, 64f, UIStyle.TitleInk, true, top - 70f, 90f);
-        var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record!") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
+        var marker = Line(panel, "NewRecord", UIGameWin.RecordText, 30f, Gold, true, top - 140f, 44f);
         win.uiNewRecord = marker.gameObject;
         win.newRecordAnim = WinScreenAnimation.AddTo(marker.gameObject, WinScreenAnimation.RecordBounce);
 
@@ -67,6 +67,8 @@ public static class WinScreenBuilder
         var size = new Vector2(320f, UIStyle.ButtonHeight);
         win.uiNewGameBtn = PanelBuilder.Button(panel, "NewGame", Utils.GetLocalizationValue("new game"), UIStyle.IconPlay, ButtonTone.Primary, size);
         win.uiConformBtn = PanelBuilder.Button(panel, "Confirm", Utils.GetLocalizationValue_("ok"), UIStyle.IconCheck, ButtonTone.Primary, size);
+        OptionsBuilder.Localize(win.uiNewGameBtn, "new game");
+        OptionsBuilder.Localize(win.uiConformBtn, "ok", LetterType.CUSTOM);
         foreach (var b in new[] { win.uiNewGameBtn, win.uiConformBtn })
             ((RectTransform)b.transform).anchoredPosition = new Vector2(0f, -top + UIStyle.Padding + UIStyle.ButtonHeight / 2f);
         // One activation runs Awake, which fills the texts and wires the buttons.
@@ -165,6 +167,7 @@ public static class WinScreenBuilder
     {
         var caption = Line(panel, name + "Caption", Utils.GetLocalizationValue(key), UIStyle.BodySize, UIStyle.BodyInk, false, y, 50f);
         caption.alignment = TextAnchor.MiddleLeft;
+        LocalizedText.Attach(caption, key);
         var value = Line(panel, name, "", 36f, UIStyle.TitleInk, true, y, 50f);
         value.alignment = TextAnchor.MiddleRight;
         y -= RowPitch;
