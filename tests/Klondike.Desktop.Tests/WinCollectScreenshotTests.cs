@@ -84,8 +84,10 @@ public class WinCollectScreenshotTests
     /// <summary>
     /// 51 cards home and the king of clubs alone in the first column, with four wins on record (by default), so
     /// tapping the king is the fifth win, which unlocks a theme. Gives the king's screen point.
+    /// With <paramref name="queenLoose"/> the queen of clubs lies alone in the second column too and its point is
+    /// given: tapping it home reaches the game point.
     /// </summary>
-    internal static Vector2 LayOutOneFromTheWin(HeadlessHost host, int wins = Wins)
+    internal static Vector2 LayOutOneFromTheWin(HeadlessHost host, int wins = Wins, bool queenLoose = false)
     {
         var game = GameControl.gameControl ?? throw new InvalidOperationException("no game");
         for (int i = 0; i < 600 && (game.gameInit || game.autoPlaying); i++) host.Step();
@@ -95,10 +97,12 @@ public class WinCollectScreenshotTests
         MoveHistory.Instance.Clear();
         var suits = new[] { CardBase.Suit.Diamonds, CardBase.Suit.Hearts, CardBase.Suit.Spades, CardBase.Suit.Clubs };
         for (int s = 0; s < 4; s++)
-            for (int rank = 1; rank <= (s == 3 ? 12 : 13); rank++)
+            for (int rank = 1; rank <= (s < 3 ? 13 : queenLoose ? 11 : 12); rank++)
                 Place(game, game.cardSiteList[s], suits[s], rank);
         var king = Place(game, game.cardAnchorList[0], CardBase.Suit.Clubs, 13);
         king.clickable = true;
+        var queen = queenLoose ? Place(game, game.cardAnchorList[1], CardBase.Suit.Clubs, 12) : null;
+        if (queen != null) queen.clickable = true;
         foreach (var slot in MoveRule.Instance.allCardSlot) slot.SetRefresh();
         host.Step(30);
         Stats.Instance.moves = 120;
@@ -106,7 +110,7 @@ public class WinCollectScreenshotTests
         var record = DataStatistics.Instance.dataSave;
         record.winTimes = wins;
         DataStatistics.Instance.Save();
-        return HeadlessHost.WorldToScreen(king.transform.position);
+        return HeadlessHost.WorldToScreen((queen ?? king).transform.position);
     }
 
     private const int Wins = 4;
