@@ -19,6 +19,8 @@ public static class GameStartup
     {
         Font.Default = Resources.LoadFont("Fonts/DejaVuSans");
         Font.Fallback = Resources.LoadFont("Fonts/NotoSansCJK-Subset");
+        // Bold Latin text gets a bold CJK face, so a Chinese or Japanese caption keeps the weight of its neighbours.
+        if (Resources.LoadFont(UIStyle.BoldFontPath) is { } bold) bold.wideFallback = Resources.LoadFont("Fonts/NotoSansCJK-Bold-Subset");
         SceneManager.Register(MainScene, Klondike.MainScene.Build);
         SceneManager.LoadScene(MainScene);
         if (openAtStart == OpenDaily) Scheduler.Start(OpenCalendarWhenDealt());

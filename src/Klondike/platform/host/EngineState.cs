@@ -31,6 +31,13 @@ public static class EngineState
         Klondike.WinnableWatch.Reset();
         Klondike.DataStatistics.ResetTuning();
         MirletSDK.AdConfig.Reset();
+        MirletSDK.Config.Reset();
+        MirletSDK.RemoteConfigProvider.Reset();
+        MirletSDK.PlatformRemoteConfig.ResetCounter();
+        MirletSDK.MirletUtils.Reset();
+        RemoteSettings.Reset();
+        SdkServer.Reset();
+        UrlOpener.Reset();
         GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();

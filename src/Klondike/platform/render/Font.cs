@@ -39,6 +39,9 @@ public sealed class Font
         lock (live) return live.TryGetValue(id, out var f) ? f : null;
     }
 
+    /// <summary>The CJK face drawn in this font's place for text that needs one, matching its weight; null uses <see cref="Fallback"/>.</summary>
+    public Font? wideFallback { get; set; }
+
     public int id { get; }
     public string name { get; }
     /// <summary>Full path of the font file.</summary>

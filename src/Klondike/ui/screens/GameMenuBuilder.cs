@@ -125,7 +125,7 @@ public static class GameMenuBuilder
         var crt = (RectTransform)caption.transform;
         crt.anchorMin = Vector2.Zero;
         crt.anchorMax = Vector2.One;
-        crt.sizeDelta = new Vector2(-24f, 0f);
+        crt.sizeDelta = new Vector2(-2f * UIStyle.CaptionMargin(UIStyle.ButtonHeight), 0f);
         caption.bestFit = true;
         LocalizedText.Attach(caption, "restart");
         cover.SetActive(false);

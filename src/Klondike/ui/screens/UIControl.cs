@@ -111,10 +111,8 @@ public sealed class UIControl : Behaviour
     {
         Log.Info("peldora: ChangeUILayout Orientation = " + o);
         if (o != Orientation.portrait && o != Orientation.landscape) return;
-        float h = Utils.GetScreenHeightSide(), w = Utils.GetScreenWidthSide();
         currentOrientation = o;
-        if (uiRoot != null)
-            uiRoot.referenceResolution = o == Orientation.portrait ? new Vector2(720f, h * 720f / w) : new Vector2(h * 720f / w, 720f);
+        if (uiRoot != null) TableScale.FitScaler(uiRoot);
         GameControl.gameControl?.SetLayout();
         if (o == Orientation.portrait) ShowBanner_();
         else AdSdk.HideBanner();
