@@ -34,6 +34,7 @@ public sealed partial class GameControl : Behaviour
 
     /// <summary>Where deals come from in tests; none means the deal library.</summary>
     internal static Func<LevelType, CardSolvableRound?>? dealSource;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (gameControl, dealSource) = (null, null));
 
     public CardDraw cardDraw = null!;
     public CardDeck cardDeck = null!;

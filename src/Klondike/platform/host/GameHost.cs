@@ -14,7 +14,7 @@ public abstract class GameHost : IDisposable
     private float fixedAccumulator;
     private PreferenceStore? store;
     private InstanceLock? instanceLock;
-    private bool started, stopped;
+    private bool started, stopped, ownsState;
 
     protected GameHost(HostOptions options) => this.options = options;
 
@@ -34,7 +34,7 @@ public abstract class GameHost : IDisposable
         set => quitFlag = value;
     }
 
-    /// <summary>Clears every piece of static state, opens the data folder and store, and runs the game's start-up.</summary>
+    /// <summary>Clears every piece of static state (<see cref="HostStatics"/>), opens the data folder and store, and runs the game's start-up.</summary>
     /// <exception cref="InstanceLockedException">another game already runs on the data folder.</exception>
     protected void StartGame(Action startGame, Action<string>? configureLog = null)
     {
@@ -44,7 +44,8 @@ public abstract class GameHost : IDisposable
         string folder = DataFolder.Resolve(options.dataDir);
         Directory.CreateDirectory(folder);
         instanceLock = InstanceLock.TryAcquire(folder, out string refusal) ?? throw new InstanceLockedException(refusal);
-        EngineState.ResetAll();
+        ownsState = true;
+        HostStatics.ClearAll();
         Log.Level = options.logLevel;
         dataFolder = DataFolder.Prepare(options.dataDir);
         configureLog?.Invoke(dataFolder);
@@ -53,6 +54,8 @@ public abstract class GameHost : IDisposable
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         Device.QuitHandler = () => quitRequested = true;
         Klondike.Singleton.SceneLookup = SceneGraph.FindAllOfType;
+        Klondike.GameStartup.requestedDealId = options.dealId;
+        Klondike.GameStartup.openAtStart = options.openDialog;
         OnEngineReady();
         startGame();
     }
@@ -121,9 +124,13 @@ public abstract class GameHost : IDisposable
         Device.Reset();
     }
 
+    /// <summary>Stops the game and clears its static state, so nothing of this run reaches the next host.</summary>
     public virtual void Dispose()
     {
         Stop();
+        // A host refused by the lock never touched the state; the state may belong to the host that holds the lock.
+        if (ownsState) HostStatics.ClearAll();
+        ownsState = false;
         GC.SuppressFinalize(this);
     }
 }

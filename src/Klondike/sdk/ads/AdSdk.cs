@@ -11,6 +11,7 @@ public static class AdSdk
 
     /// <summary>Whether the banner was last asked to show; the layout's moves are checked against it.</summary>
     public static bool bannerShown { get; private set; }
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => bannerShown = false);
 
     public static void ShowBanner() => bannerShown = true;
 

@@ -1,3 +1,5 @@
+using Klondike.Platform;
+
 namespace MirletSDK;
 
 /// <summary>
@@ -15,6 +17,7 @@ public sealed class AdConfig
 
     /// <summary>The SDK's configuration, or null while the SDK has none.</summary>
     public static AdConfig? Current { get; internal set; }
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
 
     public List<KeyValuePair<string, string>> GetGameOpts() => new(gameOpts);
 

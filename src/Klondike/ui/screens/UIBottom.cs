@@ -23,6 +23,7 @@ public sealed class UIBottom : UIDialog
 
     /// <summary>The last played deal's id, read at start.</summary>
     public static int lastId = -1;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (instance, lastId) = (null, -1));
 
     public UIActiveButton? uiOptionBtn, uiThemeBtn, uiGameBtn, uiHintBtn, uiUndoBtn, uiBackGroundGo;
     public Toggle? uiUpDownBtn;

@@ -13,6 +13,7 @@ namespace Klondike;
 public sealed class UIControl : Behaviour
 {
     public static UIControl? uiControl;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => uiControl = null);
 
     /// <summary>The screen canvas's scaler.</summary>
     public CanvasScaler? uiRoot;
