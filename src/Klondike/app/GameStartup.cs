@@ -2,7 +2,7 @@ using Klondike.Platform;
 
 namespace Klondike;
 
-/// <summary>What both hosts run once the engine is ready: fonts, scenes, and the first scene.</summary>
+/// <summary>What both hosts run once the engine is ready: fonts, the scenes by number, and the first scene.</summary>
 public static class GameStartup
 {
     public const string MainScene = "MainScene";
@@ -12,6 +12,7 @@ public static class GameStartup
 
     /// <summary>A dialog from the command line ("--open daily") to open once the first deal is on the table.</summary>
     public static string? openAtStart;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (requestedDealId, openAtStart) = (null, null));
 
     public const string OpenDaily = "daily";
 
@@ -19,8 +20,10 @@ public static class GameStartup
     {
         Font.Default = Resources.LoadFont("Fonts/DejaVuSans");
         Font.Fallback = Resources.LoadFont("Fonts/NotoSansCJK-Subset");
+        // Scene 0 is the loading screen, scene 1 the table.
+        SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
         SceneManager.Register(MainScene, Klondike.MainScene.Build);
-        SceneManager.LoadScene(MainScene);
+        SceneManager.LoadScene(LoadingScene.Name);
         if (openAtStart == OpenDaily) Scheduler.Start(OpenCalendarWhenDealt());
     }
 
