@@ -17,6 +17,22 @@ public static class AdSdk
 
     public static void HideBanner() => bannerShown = false;
 
+    /// <summary>
+    /// Whether the SDK allows its own promotion (and so the rating prompt). Stands for the remote settings until
+    /// the SDK reads them: no promotion.
+    /// </summary>
+    public static bool IsShowSelfAd() => showSelfAd;
+
+    /// <summary>The remote "rate_pop": every how many wins the rating box asks; 0 never.</summary>
+    public static int GetRatePopTimes() => ratePopTimes;
+
+    internal static bool showSelfAd;
+    internal static int ratePopTimes;
+    private static readonly HostStatics.Member clearedRate = HostStatics.Join(() => (showSelfAd, ratePopTimes) = (false, 0));
+
+    /// <summary>Opens the game's store page.</summary>
+    public static void ShowRate() => MirletSDK.RateController.Instance.ShowRate();
+
     /// <summary>No ad network serves rewarded videos here.</summary>
     public static bool canWatchVideo() => false;
 
