@@ -16,7 +16,8 @@ public static class CommandLine
           --seed N                seed every random choice (deals, shuffles) for a reproducible run
           --deal ID               play the deal with this number first (1-9999 winning deals,
                                   10000-10365 daily challenges, 20000 and up random deals)
-          --open daily            open the daily calendar once the first deal is dealt
+          --open DIALOG           once the first deal is dealt, open the daily calendar (daily),
+                                  the quit prompt (quit) or the rating box (rate)
           --size WxH              window size in pixels (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit
           --screenshot-at SECONDS game time after start for the screenshot (default 5)
@@ -62,7 +63,8 @@ public static class CommandLine
                     break;
                 case "--open":
                     var dialog = Next();
-                    if (dialog != GameStartup.OpenDaily) return Fail(out error, "--open needs a dialog name: daily");
+                    if (dialog == null || !GameStartup.OpenDialogs.Contains(dialog))
+                        return Fail(out error, "--open needs a dialog name: " + string.Join(", ", GameStartup.OpenDialogs));
                     options.openDialog = dialog;
                     break;
                 case "--size":
