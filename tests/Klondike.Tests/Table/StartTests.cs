@@ -79,6 +79,8 @@ public sealed class StartTests
         t.Settle();
         Assert.False(t.host.quitRequested);
         t.Keys(KeyCode.Escape);
-        Assert.True(t.host.quitRequested);
+        t.Settle();
+        Assert.True(UIControl.uiControl.uiQuitWindow!.activeSelf);
+        Assert.False(t.host.quitRequested);
     }
 }
