@@ -16,7 +16,7 @@ public sealed class LoginScene : Behaviour
 
     private static IEnumerator Login()
     {
-        // WatchDog hook: the ad gate's check-in, WatchDog.CheckDog("", null), opens this step once the SDK has it.
+        MirletSDK.WatchDog.CheckDog("", null);
         _ = SolvableData.Instance;
         yield return null;
         _ = AudioSourcePool.Instance;

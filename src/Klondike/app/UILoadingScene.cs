@@ -29,7 +29,7 @@ public sealed class UILoadingScene : Behaviour
 
     private IEnumerator LoadMainScene()
     {
-        // WatchDog hook: the ad gate's check-in, WatchDog.CheckDog("", null), opens this step once the SDK has it.
+        MirletSDK.WatchDog.CheckDog("", null);
         TexturePool.Instance.LoadAllTextures();
         _ = SolvableData.Instance;
         ShowProgress(1f / Steps);

@@ -12,6 +12,14 @@ public sealed class RatingTests
 
     private static UIRateBox Box => GameControl.gameControl!.uiRateBox!.GetComponent<UIRateBox>()!;
 
+    /// <summary>The remote settings the SDK read: the house promotion on or off behind an open gate, and "rate_pop".</summary>
+    private static void Remote(bool selfAd, int ratePop)
+    {
+        Klondike.Tests.Sdk.AdConfigTests.Read(("app_opts", "rate_pop=" + ratePop));
+        WatchDog.ForceSetNoDog();
+        AdSdk.Instance.showSelfAd = selfAd;
+    }
+
     private static List<string> OpenedUrls()
     {
         var opened = new List<string>();
@@ -27,8 +35,7 @@ public sealed class RatingTests
     public void The_box_asks_every_rate_pop_th_win_while_the_promotion_is_allowed(bool allowed, int ratePop, int wins, int[] asksAt, int counted)
     {
         using var t = new TableHost();
-        AdSdk.showSelfAd = allowed;
-        AdSdk.ratePopTimes = ratePop;
+        Remote(allowed, ratePop);
         var asked = Enumerable.Range(1, wins).Where(_ => t.game.ShowRate()).ToArray();
         Assert.Equal(asksAt, asked);
         Assert.Equal(counted, RateController.Instance.askedRateTime);
@@ -39,8 +46,7 @@ public sealed class RatingTests
     public void A_win_opens_the_box_a_second_later_when_the_record_wants_a_prompt()
     {
         using var t = new TableHost();
-        AdSdk.showSelfAd = true;
-        AdSdk.ratePopTimes = 1;
+        Remote(true, 1);
         t.WinWithOneTap();
         t.host.StepSeconds(1.5f);
         Assert.True(Box.GetDialogActiveSelf());
@@ -61,8 +67,7 @@ public sealed class RatingTests
             using (var t = new TableHost(dataDir: data))
             {
                 var opened = OpenedUrls();
-                AdSdk.showSelfAd = true;
-                AdSdk.ratePopTimes = 1;
+                Remote(true, 1);
                 int finished = 0;
                 Messenger.AddListener("ShowFinishRateMessage", () => finished++);
                 Assert.True(t.game.ShowRate());
@@ -83,8 +88,7 @@ public sealed class RatingTests
             // The answer is kept: a later run never asks again and counts nothing.
             using (var t = new TableHost(dataDir: data))
             {
-                AdSdk.showSelfAd = true;
-                AdSdk.ratePopTimes = 1;
+                Remote(true, 1);
                 Assert.True(RateController.Instance.rated);
                 Assert.False(t.game.ShowRate());
                 Assert.Equal(1, RateController.Instance.askedRateTime);

@@ -77,6 +77,7 @@ public abstract class GameHost : IDisposable
         Klondike.Singleton.SceneLookup = SceneGraph.FindAllOfType;
         Klondike.GameStartup.requestedDealId = options.dealId;
         Klondike.GameStartup.openAtStart = options.openDialog;
+        SdkServer.Set(options.sdkServer ?? AppInfo.SdkServer);
         OnEngineReady();
         startGame();
     }
