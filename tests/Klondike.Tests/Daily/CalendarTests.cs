@@ -208,7 +208,6 @@ public sealed class CalendarTests
         Assert.Equal(new DateTime(2026, 8, 4), c.table.game.gameDateTime);
         // Closing to play leaves the win screen's flag for the deal's own end.
         Assert.True(UIGameWin.gameload);
-        UIGameWin.gameload = false;
     }
 
     [Fact]

@@ -10,8 +10,6 @@ public class RendererTests
     public RendererTests()
     {
         Frames.ResetEngine();
-        Camera.ResetAll();
-        Screen.Reset();
         Screen.SetSize(720, 1280);
     }
 

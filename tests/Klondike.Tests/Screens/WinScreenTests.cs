@@ -42,20 +42,13 @@ public sealed class WinScreenTests
         using var t = Host();
         SolvableData.winningID = winningId;
         UIBottom.lastId = lastId;
-        try
-        {
-            t.game.levelType = kind;
-            t.game.gameDateTime = Day;
-            Won(t, 100, 60, 200);
+        t.game.levelType = kind;
+        t.game.gameDateTime = Day;
+        Won(t, 100, 60, 200);
 
-            string expected = key.Length == 0 ? "" : Utils.GetLocalizationValue(key) + rest;
-            Assert.Equal(expected, Win.dealID_Text!.text);
-            Assert.Equal(expected.Length > 0, Win.dealID_Text.gameObject.activeSelf);
-        }
-        finally
-        {
-            UIBottom.lastId = -1;
-        }
+        string expected = key.Length == 0 ? "" : Utils.GetLocalizationValue(key) + rest;
+        Assert.Equal(expected, Win.dealID_Text!.text);
+        Assert.Equal(expected.Length > 0, Win.dealID_Text.gameObject.activeSelf);
     }
 
     [Fact]

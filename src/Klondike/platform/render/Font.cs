@@ -3,6 +3,8 @@ namespace Klondike.Platform;
 /// <summary>A font file the host loads; text commands name it by <see cref="id"/>.</summary>
 public sealed class Font
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => Default = Fallback = null);
+
     private static int nextId;
     private static readonly Dictionary<int, Font> live = new();
 

@@ -62,6 +62,7 @@ public static class GameMenuBuilder
         menu.uiStatsBtn = b.AddButton("", UIStyle.IconInfo, ButtonTone.Secondary);
         OptionsBuilder.Localize(menu.uiStatsBtn, "statistics");
         menu.uiCancelBtn = b.AddButton("", UIStyle.IconClose, ButtonTone.Secondary);
+        menu.backButton = menu.uiCancelBtn;
         OptionsBuilder.Localize(menu.uiCancelBtn, "cancel");
         // The bottom row keeps the columns of the deal buttons above it.
         foreach (var (button, x) in new[] { (menu.uiStatsBtn, -1f), (menu.uiCancelBtn, 1f) })

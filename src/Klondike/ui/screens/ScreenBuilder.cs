@@ -43,6 +43,9 @@ public static class ScreenBuilder
         statistics.uiResetBtn!.to = [alert];
         control.uiStatistics = control.uiBottom.uiStatistics = statistics;
         control.uiAlert = alert;
+        game.uiRateBox = RateBoxBuilder.Build(canvas).gameObject;
+        // The quit prompt draws over every panel, the options whose quit button opens it included.
+        control.uiQuitWindow = AlertBuilder.BuildQuit(canvas).gameObject;
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);

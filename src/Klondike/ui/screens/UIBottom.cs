@@ -30,6 +30,7 @@ public sealed class UIBottom : UIDialog
 
     /// <summary>The last played deal's id, read at start.</summary>
     public static int lastId = -1;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (instance, lastId) = (null, -1));
 
     public UIActiveButton? uiOptionBtn, uiThemeBtn, uiGameBtn, uiHintBtn, uiUndoBtn, uiBackGroundGo;
     public Toggle? uiUpDownBtn;
@@ -208,29 +209,10 @@ public sealed class UIBottom : UIDialog
         if (uiUpDownBtn != null) uiUpDownBtn.isOn = !uiUpDownBtn.isOn;
     }
 
-    /// <summary>True when the bar consumed the back key.</summary>
-    public bool OnEscapeKeyDown()
-    {
-        if (uiGameTipBox != null && uiGameTipBox.GetDialogActiveSelf())
-        {
-            uiGameTipBox.Close(true);
-            return true;
-        }
-        if (uiDailyNotice is UIDailyNotice notice && notice.GetDialogActiveSelf())
-        {
-            notice.OnCloseBtn();
-            return true;
-        }
-        if (Visible(uiOption) || Visible(uiDaily) || Visible(uiStatistics)) return true;
-        if (Visible(uiAdQuitDialog))
-        {
-            uiAdQuitDialog!.Close(true);
-            return true;
-        }
-        return false;
-    }
+    /// <summary>True when the key closed a panel of the screen; the bar itself is never closed by it.</summary>
+    public bool OnEscapeKeyDown() => transform.parent is { } screen && BackKey.CloseTop(screen);
 
-    private static bool Visible(UIDialog? d) => d != null && d.GetDialogActiveSelf();
+    public override bool closedByBackKey => false;
 
     // ---- state and layout ----
 

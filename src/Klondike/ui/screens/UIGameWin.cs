@@ -30,6 +30,7 @@ public sealed class UIGameWin : Behaviour
 
     /// <summary>Set when the screen is confirmed; the daily calendar reads it when it closes.</summary>
     public static bool gameload;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (Instance, gameload) = (null, false));
 
     public Text? label;
     public Text? uiScore, uiTime, uiMoves, uiRecord, Mode_Text, dealID_Text;
