@@ -109,6 +109,7 @@ public sealed class DesktopHost : GameHost
             if (fit > 0f && fit < 1f) RL.SetWindowSize((int)(w * fit), (int)(h * fit));
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        stats.WindowShown();
     }
 
     private int Loop()
