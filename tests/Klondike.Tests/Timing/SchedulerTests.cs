@@ -319,6 +319,18 @@ public sealed class SchedulerTests
         Frames.Step();
         Assert.True(sleeper.isDone);
         Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
+
+        // A wake request (a shown clock turning over) stands, the earliest first, until a frame reaches it.
+        float now = EngineTime.time;
+        Scheduler.WakeAt(now + 0.5f);
+        Scheduler.WakeAt(now + 0.2f);
+        Scheduler.WakeAt(now + 0.9f);
+        Assert.Equal(now + 0.2f, Scheduler.NextWakeTime);
+        Assert.False(Scheduler.NeedsEveryFrame);
+        Frames.Step(0.1f);
+        Assert.Equal(now + 0.2f, Scheduler.NextWakeTime);
+        Frames.Step(0.15f);
+        Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
     }
 
     [Fact]
