@@ -114,6 +114,7 @@ public sealed class DesktopHost : GameHost
         RL.InitWindow(w, h, WindowTitle);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         RL.SetWindowMinSize(240, 240);
+        SetIcon();
         if (options.width == null)
         {
             // Scale the default size down to fit the screen, keeping its shape.
@@ -123,6 +124,16 @@ public sealed class DesktopHost : GameHost
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         stats.WindowShown();
+    }
+
+    /// <summary>The same picture the menu entry shows, for the window list and task bar.</summary>
+    private static void SetIcon()
+    {
+        string path = Path.Combine(Platform.Resources.defaultRoot, "Icons", "klondike.png");
+        if (!File.Exists(path)) return;
+        var image = RL.LoadImage(path);
+        if (image.Width > 0 && image.Format == PixelFormat.UncompressedR8G8B8A8) RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private int Loop()

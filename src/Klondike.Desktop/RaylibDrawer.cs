@@ -11,6 +11,8 @@ namespace Klondike.Desktop;
 /// </summary>
 internal sealed class RaylibDrawer : IDisposable
 {
+    /// <summary>Below this share of its texels a picture needs mipmaps (exactly half is the art's normal size).</summary>
+    private const float SmallShare = 0.49f;
     private readonly RaylibTextures textures = new();
     private bool blending = true;
 
@@ -47,6 +49,7 @@ internal sealed class RaylibDrawer : IDisposable
         {
             case DrawKind.Sprite:
                 if (!textures.TryGet(c.resource, out var tex, out bool opaque)) break;
+                if (c.width < SmallShare * c.source.width || c.height < SmallShare * c.source.height) textures.ShownSmall(c.resource, ref tex);
                 SetBlending(!opaque || c.color.a != 255);
                 RL.DrawTexturePro(tex, new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height),
                     new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));

@@ -4,14 +4,16 @@ using RL = Raylib_cs.Raylib;
 namespace Klondike.Desktop;
 
 /// <summary>
-/// GPU copies of the library's textures, built from their parts on first use and when they change. They are
+/// GPU copies of the library's textures, built from their parts on first use and when they change. They start
 /// sampled bilinear without mipmaps: the art is made at twice its shown size, where bilinear sampling averages
-/// the same four texels a mipmap level would, at a fraction of a trilinear lookup's cost and without the mipmaps'
-/// extra third of memory.
+/// the same four texels the first mipmap level holds, at a fraction of a trilinear lookup's cost and without the
+/// mipmaps' extra third of memory. A texture first drawn at less than half its size gets its mipmaps then and is
+/// sampled trilinear from then on, so small pictures (thumbnails, a small window) do not shimmer.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
     private readonly Dictionary<int, (Texture2D tex, int revision, bool opaque)> cache = new();
+    private readonly HashSet<int> mipmapped = new();
 
     /// <summary>The GPU texture for a library texture id; <paramref name="opaque"/> when every pixel has full alpha.</summary>
     public bool TryGet(int id, out Texture2D texture, out bool opaque)
@@ -30,9 +32,22 @@ internal sealed class RaylibTextures : IDisposable
             return true;
         }
         if (cache.Remove(id, out var old)) RL.UnloadTexture(old.tex);
+        mipmapped.Remove(id);
         (texture, opaque) = Build(src);
         cache[id] = (texture, src.revision, opaque);
         return true;
+    }
+
+    /// <summary>Gives a texture drawn well below half its size its mipmaps and trilinear sampling, once.</summary>
+    public void ShownSmall(int id, ref Texture2D texture)
+    {
+        if (!mipmapped.Add(id) || !cache.TryGetValue(id, out var entry)) return;
+        // Draws already batched with this texture must not pick up the new sampling.
+        Rlgl.DrawRenderBatchActive();
+        RL.GenTextureMipmaps(ref entry.tex);
+        RL.SetTextureFilter(entry.tex, TextureFilter.Trilinear);
+        cache[id] = entry;
+        texture = entry.tex;
     }
 
     private static unsafe (Texture2D, bool) Build(Platform.Texture2D src)
@@ -76,5 +91,6 @@ internal sealed class RaylibTextures : IDisposable
     {
         foreach (var (tex, _, _) in cache.Values) RL.UnloadTexture(tex);
         cache.Clear();
+        mipmapped.Clear();
     }
 }

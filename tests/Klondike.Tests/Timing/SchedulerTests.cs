@@ -331,6 +331,16 @@ public sealed class SchedulerTests
         Assert.Equal(now + 0.2f, Scheduler.NextWakeTime);
         Frames.Step(0.15f);
         Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
+
+        // A poll that input wakes the host for anyway does not count.
+        IEnumerator Poll()
+        {
+            while (true) yield return new WaitForSeconds(0.15f) { wakesHost = false };
+        }
+        var poll = Scheduler.Start(Poll());
+        Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
+        Assert.False(Scheduler.NeedsEveryFrame);
+        Scheduler.Stop(poll);
     }
 
     [Fact]

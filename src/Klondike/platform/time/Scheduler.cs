@@ -45,7 +45,7 @@ public static class Scheduler
         {
             float next = wakeRequest;
             foreach (var r in routines)
-                if (!r.isDone && r.wait == WaitKind.Seconds && r.wakeTime < next) next = r.wakeTime;
+                if (!r.isDone && r.wait == WaitKind.Seconds && r.wakesHost && r.wakeTime < next) next = r.wakeTime;
             return next;
         }
     }
@@ -228,6 +228,7 @@ public static class Scheduler
             case WaitForSeconds w:
                 r.wait = WaitKind.Seconds;
                 r.wakeTime = Time.time + w.seconds;
+                r.wakesHost = w.wakesHost;
                 return true;
             case WaitForFixedUpdate:
                 r.wait = WaitKind.FixedTick;
