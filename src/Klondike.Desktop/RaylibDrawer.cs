@@ -35,12 +35,31 @@ internal sealed class RaylibDrawer : IDisposable
         foreach (var r in rects)
         {
             RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
-            RL.ClearBackground(ToRl(list.background));
-            for (int i = 0; i < commands.Length; i++)
+            // Whatever lies under the last opaque picture that fills the rectangle (the felt) cannot show.
+            int first = LastOpaqueCover(commands, boxes, r);
+            if (first < 0)
+            {
+                RL.ClearBackground(ToRl(list.background));
+                first = 0;
+            }
+            for (int i = first; i < commands.Length; i++)
                 if (boxes[i].Overlaps(r)) Draw(commands[i]);
             SetBlending(true);
             RL.EndScissorMode();
         }
+    }
+
+    private int LastOpaqueCover(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, in PixelRect r)
+    {
+        for (int i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.color.a != 255 || !boxes[i].Overlaps(r)) continue;
+            // The exact quad, not the padded box, must hold the rectangle.
+            if (c.x - c.originX > r.x0 || c.y - c.originY > r.y0 || c.x - c.originX + c.width < r.x1 || c.y - c.originY + c.height < r.y1) continue;
+            if (textures.TryGet(c.resource, out _, out bool opaque) && opaque) return i;
+        }
+        return -1;
     }
 
     private void Draw(in DrawCommand c)
