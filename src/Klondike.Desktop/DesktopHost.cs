@@ -41,6 +41,7 @@ public sealed class DesktopHost : GameHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         OpenWindow();
+        ShowFelt();
         try
         {
             drawer = new RaylibDrawer(new RaylibFonts(Klondike.UIStyle.IconCodepoints));
@@ -124,6 +125,20 @@ public sealed class DesktopHost : GameHost
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         stats.WindowShown();
+    }
+
+    /// <summary>
+    /// The first frame, the moment the window maps: the table's felt colour in place of black while the game starts
+    /// behind it (the table itself follows a few hundred milliseconds later, before the deal begins).
+    /// </summary>
+    private void ShowFelt()
+    {
+        var felt = Klondike.FeltTexture.Felt;
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(felt.r, felt.g, felt.b, (byte)255));
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        stats.Drawn();
     }
 
     /// <summary>The same picture the menu entry shows, for the window list and task bar.</summary>

@@ -41,12 +41,12 @@ internal sealed unsafe class Display : IDisposable
         return IntPtr.Zero;
     }
 
-    /// <summary>Seconds on the clock when the window's centre first shows something other than black, or -1.</summary>
-    public double WaitForPicture(IntPtr window, Stopwatch clock, double timeoutS, int x, int y)
+    /// <summary>Seconds on the clock when the window's pixel at (x, y) first passes <paramref name="test"/> (0xRRGGBB), or -1.</summary>
+    public double WaitForPixel(IntPtr window, Stopwatch clock, double timeoutS, int x, int y, Func<uint, bool> test)
     {
         while (clock.Elapsed.TotalSeconds < timeoutS)
         {
-            if ((Pixel(window, x, y) & 0xFFFFFF) != 0) return clock.Elapsed.TotalSeconds;
+            if (test((uint)(Pixel(window, x, y) & 0xFFFFFF))) return clock.Elapsed.TotalSeconds;
             Thread.Sleep(2);
         }
         return -1;

@@ -36,6 +36,7 @@ internal static class Scenarios
             ["mapped_stats_s"] = Seconds(run.Stat("startupMsToWindow")),
             ["first_frame_s"] = run.firstPictureS,
             ["first_frame_stats_s"] = Seconds(run.Stat("startupMsToFirstFrame")),
+            ["table_s"] = run.tableS,
             ["cpu_0_10s_s"] = cpu10,
             ["cpu_still_pct"] = (c1 - c0) / 20.0 * 100.0,
             ["rss_10s_mb"] = rss,
