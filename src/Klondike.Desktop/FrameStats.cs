@@ -49,6 +49,7 @@ internal sealed class FrameStats
                $"\"startupMsToWindow\":{F(windowMs)}," +
                $"\"startupMsToFirstFrame\":{F(firstDrawMs)}," +
                $"\"peakMemoryMB\":{F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))}," +
+               $"\"managedHeapMB\":{F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}," +
                $"\"drawnBySecond\":[{string.Join(',', drawnBySecond)}]" +
                "}";
     }
