@@ -33,8 +33,8 @@ internal sealed partial class GameRun : IDisposable
         if (window != IntPtr.Zero)
         {
             firstPictureS = display.WaitForPixel(window, clock, 20, 360, 640, p => p != 0);
-            // The stock's top card (a red back in the default theme) shows once the table is laid out.
-            tableS = display.WaitForPixel(window, clock, 20, 640, 120, p => (p >> 16 & 0xFF) > (p >> 8 & 0xFF) + 40);
+            // The stock's top card (a red back in the default theme) shows when the first deal starts.
+            cardsS = display.WaitForPixel(window, clock, 20, 640, 120, p => (p >> 16 & 0xFF) > (p >> 8 & 0xFF) + 40);
         }
         if (window != IntPtr.Zero) origin = display.Origin(window);
     }
@@ -43,7 +43,7 @@ internal sealed partial class GameRun : IDisposable
     public IntPtr window { get; }
     public double mappedS { get; }
     public double firstPictureS { get; } = -1;
-    public double tableS { get; } = -1;
+    public double cardsS { get; } = -1;
     public (int x, int y) origin { get; }
     public int pid => process.Id;
 

@@ -36,7 +36,7 @@ internal static class Scenarios
             ["mapped_stats_s"] = Seconds(run.Stat("startupMsToWindow")),
             ["first_frame_s"] = run.firstPictureS,
             ["first_frame_stats_s"] = Seconds(run.Stat("startupMsToFirstFrame")),
-            ["table_s"] = run.tableS,
+            ["cards_s"] = run.cardsS,
             ["cpu_0_10s_s"] = cpu10,
             ["cpu_still_pct"] = (c1 - c0) / 20.0 * 100.0,
             ["rss_10s_mb"] = rss,
@@ -81,20 +81,19 @@ internal static class Scenarios
         };
     }
 
-    /// <summary>A new deal asked for with the bar's button once the first one has settled; measured for 2 s.</summary>
+    /// <summary>The first deal's animation: from the moment its first card shows on the stock, for 2.5 s.</summary>
     private static Dictionary<string, double> Deal(string game, Display display)
     {
         using var run = new GameRun(game, display, []);
-        run.WaitUntil(9);
-        double c0 = run.Cpu();
-        Tap(display, run, NewGame);
-        run.WaitUntil(11);
-        double c1 = run.Cpu();
+        double c0 = run.Cpu(), t0 = run.clock.Elapsed.TotalSeconds;
+        run.WaitUntil(t0 + 2.5);
+        double c1 = run.Cpu(), t1 = run.clock.Elapsed.TotalSeconds;
+        run.WaitUntil(t1 + 0.5);
         run.Quit();
         return new()
         {
-            ["cpu_deal_pct"] = (c1 - c0) / 2.0 * 100.0,
-            ["frames_deal"] = run.DrawnBetween(9, 11),
+            ["cpu_deal_pct"] = run.cardsS < 0 ? -1 : (c1 - c0) / (t1 - t0) * 100.0,
+            ["frames_deal"] = run.DrawnBetween((int)t0, (int)Math.Ceiling(t1)),
         };
     }
 
