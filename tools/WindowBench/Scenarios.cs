@@ -5,7 +5,7 @@ internal static class Scenarios
 {
     // Window points at the default 720x1280 size: the first column's top card, the stock and two bar buttons.
     private static readonly (int x, int y) FirstColumnCard = (54, 300), Stock = (666, 166),
-        NewGame = (300, 1195), Undo = (655, 1195);
+        NewGame = (300, 1195), WinningDeal = (210, 798), Undo = (655, 1195);
 
     public static readonly string[] Names = ["still", "drag", "deal", "play"];
 
@@ -121,7 +121,10 @@ internal static class Scenarios
         int minute = 1;
         while (run.clock.Elapsed.TotalSeconds - t0 < seconds)
         {
+            // The bar's button opens the new-game menu; its first entry deals.
             Tap(display, run, NewGame);
+            Thread.Sleep(700);
+            Tap(display, run, WinningDeal);
             Thread.Sleep(2500);
             for (int i = 0; i < 2; i++)
             {
