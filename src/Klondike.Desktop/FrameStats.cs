@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Klondike.Desktop;
 
 /// <summary>
-/// Frame figures for --stats: frames run and drawn (in total and per second since exec), work per frame,
-/// start-up times and peak memory.
+/// Frame figures for --stats: frames run and drawn (in total and per second since exec), work per frame (p50, p99,
+/// max), start-up times, peak memory and the managed heap.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -44,7 +44,7 @@ internal sealed class FrameStats
         string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
         return "{" +
                $"\"framesRun\":{framesRun},\"framesDrawn\":{drawn}," +
-               $"\"cpuMsPerFrameP50\":{F(P(0.5))},\"cpuMsPerFrameP99\":{F(P(0.99))}," +
+               $"\"cpuMsPerFrameP50\":{F(P(0.5))},\"cpuMsPerFrameP99\":{F(P(0.99))},\"cpuMsPerFrameMax\":{F(sorted.Length == 0 ? 0f : sorted[^1])}," +
                $"\"processCpuMs\":{F(proc.TotalProcessorTime.TotalMilliseconds)}," +
                $"\"startupMsToWindow\":{F(windowMs)}," +
                $"\"startupMsToFirstFrame\":{F(firstDrawMs)}," +
