@@ -13,7 +13,8 @@ public class ReliabilityTests(ITestOutputHelper output)
     public void A_game_killed_at_random_moments_restarts_on_a_whole_table_with_its_statistics()
     {
         var tally = new Tally();
-        var session = new KillSession(GameProcess.GameDll, 20240309, tally);
+        // The window collection runs one game at a time, so the session may take and give the focus on this display.
+        var session = new KillSession(GameProcess.GameDll, Environment.GetEnvironmentVariable("DISPLAY") ?? "", 20240309, tally);
         try
         {
             session.Run(3);
