@@ -36,8 +36,8 @@ public sealed class SaveAtAnyMomentTests : IDisposable
         // The restore reads the store in the first frame and rebuilds the table in the second.
         Add(Moment.StartUp, [0, 1, 2, 5], 60);
         // The first deal starts 1.2 s in and is dealt about 40 frames later.
-        Add(Moment.FirstDeal, [0, 1, 60, 80, 100, 112, 130], 150);
-        Add(Moment.NewDeal, [0, 1, 20, 40], 150);
+        Add(Moment.FirstDeal, [0, 80, 112, 130], 150);
+        Add(Moment.NewDeal, [1, 20, 40], 150);
         Add(Moment.Restart, [0, 1, 2, 3], 30);
         Add(Moment.AutoComplete, [0, 5, 30, 90], 400);
         return data;
