@@ -85,6 +85,8 @@ public sealed partial class GameControl : Behaviour
     {
         Application.targetFrameRate = 60;
         gameControl = this;
+        // The ad gate's check-in at start-up; the SDK's own start-up below joins it.
+        MirletSDK.WatchDog.CheckDog("", null);
         AdLogicManager.InitAds(uiRoot);
         NotificationSender.Init();
         // Starting the game is coming back to it: a reminder still waiting would only interrupt play.
@@ -139,10 +141,16 @@ public sealed partial class GameControl : Behaviour
         InitHints();
         ShowCards(false);
         ApplyLayout(UIControl.CurrentOrientation());
-        if (!LoadGame())
+        if (LoadGame())
+        {
+            // "--deal" names the first deal of a fresh run; a restored game is that run's table instead.
+            GameStartup.requestedDealId = null;
+        }
+        else
         {
             // The notice deals on its answer; without it on screen the automatic start does.
-            if (NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
+            // A deal asked for on the command line comes first, so the daily notice does not offer another.
+            if (GameStartup.requestedDealId == null && NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
             if (!DailyNoticeShown()) StartCoroutine(AutoStart());
         }
         ShowDailyBottomTip();

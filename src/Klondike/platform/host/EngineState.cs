@@ -28,6 +28,13 @@ public static class EngineState
         Klondike.SolvableData.winningID = -1;
         Klondike.DataStatistics.ResetTuning();
         MirletSDK.AdConfig.Reset();
+        MirletSDK.Config.Reset();
+        MirletSDK.RemoteConfigProvider.Reset();
+        MirletSDK.PlatformRemoteConfig.ResetCounter();
+        MirletSDK.MirletUtils.Reset();
+        RemoteSettings.Reset();
+        SdkServer.Reset();
+        UrlOpener.Reset();
         GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();
