@@ -25,7 +25,7 @@ public static class OptionsBuilder
     private static readonly Color ChosenInk = Color.White;
 
     private static float PanelHeight =>
-        UIStyle.TitleHeight + UIStyle.Padding * 2.5f + UIStyle.ButtonHeight + 4 * (RowHeight + RowGap) + RowHeight * 2f;
+        UIStyle.TitleHeight + UIStyle.Padding * 2.5f + UIStyle.ButtonHeight + 5 * (RowHeight + RowGap) + RowHeight * 2f;
 
     public static UIOption BuildOption(Transform canvas)
     {
@@ -40,6 +40,7 @@ public static class OptionsBuilder
         option.uiSound = CheckRow(b.body, "Sound", "sound", setting.sound == 1, ref y);
         option.uiDraw3 = CheckRow(b.body, "Draw3", "draw 3", setting.cardMode == 3, ref y);
         option.uiHint = CheckRow(b.body, "Hints", "hints", setting.hint == 1, ref y);
+        option.uiWinnable = CheckRow(b.body, "Winnable", "show if winnable", setting.winnableMark == 1, ref y);
         option.uiLeftHand = CheckRow(b.body, "LeftHand", "left hand", setting.leftHanded == 1, ref y);
         option.uiOrientation = OrientationRow(b.body, setting.orientation, ref y);
 
@@ -89,7 +90,7 @@ public static class OptionsBuilder
         selected.GetComponent<Image>()!.raycastTarget = false;
         selected.SetActive(false);
         var caption = PanelBuilder.Label(go.transform, "Country", "", UIStyle.CaptionSize, UIStyle.BodyInk, bold: true);
-        Stretch((RectTransform)caption.transform);
+        Inset((RectTransform)caption.transform, UIStyle.CaptionMargin(LanguageRowHeight));
         caption.bestFit = true;
         var item = go.AddComponent<UILanguageItem>();
         item.uiCountry = caption;
@@ -200,7 +201,7 @@ public static class OptionsBuilder
             Stretch((RectTransform)on.transform);
             on.GetComponent<Image>()!.raycastTarget = false;
             var caption = PanelBuilder.Label(seg.transform, "Caption", "", UIStyle.CaptionSize, UIStyle.BodyInk, bold: true);
-            Stretch((RectTransform)caption.transform);
+            Inset((RectTransform)caption.transform, UIStyle.CaptionMargin(RowHeight));
             caption.bestFit = true;
             LocalizedText.Attach(caption, keys[i]);
             var toggle = seg.AddComponent<Toggle>();
@@ -230,6 +231,13 @@ public static class OptionsBuilder
     {
         var caption = button.GetComponent<StyledButton>()?.caption;
         if (caption != null) LocalizedText.Attach(caption, key, cap);
+    }
+
+    /// <summary>Stretches a caption over its face, <paramref name="margin"/> units in from the left and right edges.</summary>
+    internal static void Inset(RectTransform rt, float margin)
+    {
+        Stretch(rt);
+        rt.sizeDelta = new Vector2(-2f * margin, 0f);
     }
 
     internal static void Stretch(RectTransform rt)
