@@ -18,6 +18,12 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         log.WriteLine($"daily awards: {writer.Count} files, {writer.Bytes / 1024} KiB");
     }
 
+    public void RunIcon(TextWriter log)
+    {
+        new IconPainter(bold).Write(writer);
+        log.WriteLine($"icon: {IconPainter.File}");
+    }
+
     public void Run(TextWriter log)
     {
         // Generated folders are rebuilt from nothing so a dropped theme leaves no stale files.
@@ -35,6 +41,7 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         long tableStart = writer.Bytes;
         Table();
         new DailyPainter(bold).Write(writer);
+        new IconPainter(bold).Write(writer);
         log.WriteLine($"table sprites: {(writer.Bytes - tableStart) / 1024} KiB");
         var levels = Path.Combine(assets, "Levels");
         Directory.CreateDirectory(levels);
@@ -55,6 +62,11 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         foreach (var s in SuitNames.All)
         {
             writer.Units(P(t, CardSprites.Centre(t.PokerFront, s)), centre.Width, centre.Height, c => FacePainter.CentreSuit(c, t, s));
+            for (int rank = 2; rank <= 10; rank++)
+            {
+                int r = rank;
+                writer.Units(P(t, CardSprites.Pips(t.PokerFront, s, r)), centre.Width, centre.Height, c => PipPainter.Draw(c, t, s, r));
+            }
             if (t.Portrait)
                 for (int rank = 11; rank <= 13; rank++)
                 {

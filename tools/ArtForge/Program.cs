@@ -14,13 +14,15 @@ public static class Program
           --sheets DIR    also write one contact sheet per theme into DIR (default artifacts/art)
           --no-sheets     skip the contact sheets
           --only daily    write only the daily calendar's crowns and medals (no sheets)
+          --only icon     write only the application icon (no sheets)
           --help          show this text
         """;
 
     public static int Main(string[] args)
     {
         string? assets = null, sheets = null;
-        bool noSheets = false, dailyOnly = false;
+        bool noSheets = false;
+        string? only = null;
         ulong seed = 1867;
         for (int i = 0; i < args.Length; i++)
         {
@@ -34,9 +36,8 @@ public static class Program
                     case "--sheets": sheets = Next(); break;
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
-                        var part = Next();
-                        if (part != "daily") throw new ArgumentException($"--only knows only 'daily', not '{part}'");
-                        dailyOnly = true;
+                        only = Next();
+                        if (only is not ("daily" or "icon")) throw new ArgumentException($"--only knows 'daily' and 'icon', not '{only}'");
                         break;
                     case "--seed":
                         var text = Next();
@@ -67,9 +68,14 @@ public static class Program
             return 1;
         }
         var forge = new AssetForge(assets, seed, bold, regular);
-        if (dailyOnly)
+        if (only == "daily")
         {
             forge.RunDaily(Console.Out);
+            return 0;
+        }
+        if (only == "icon")
+        {
+            forge.RunIcon(Console.Out);
             return 0;
         }
         forge.Run(Console.Out);
