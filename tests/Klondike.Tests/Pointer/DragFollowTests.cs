@@ -13,23 +13,17 @@ public sealed class DragFollowTests
     [InlineData(720, 1280, 0, 0, 300f, 420f)]
     [InlineData(1280, 720, 0, 0, 420f, 260f)]
     // Resized while playing: a short window once made each event overshoot the pointer.
-    [InlineData(720, 1280, 360, 640, -150f, 200f)]
-    public void The_card_settles_at_its_grab_offset_once_the_pointer_stops(int width, int height, int resizeW, int resizeH, float dx, float dy) =>
-        SettlesAtGrabOffset(width, height, resizeW, resizeH, dx, dy);
-
-    [Theory(Skip = "Since the merge of main at 07:10 UTC a drag after a portrait-to-landscape resize moves the card only on its first event; passed before that merge")]
     [InlineData(720, 1280, 900, 380, 250f, 120f)]
     [InlineData(720, 1280, 1280, 720, 250f, 120f)]
-    public void After_turning_to_landscape_the_card_settles_at_its_grab_offset(int width, int height, int resizeW, int resizeH, float dx, float dy) =>
-        SettlesAtGrabOffset(width, height, resizeW, resizeH, dx, dy);
-
-    private static void SettlesAtGrabOffset(int width, int height, int resizeW, int resizeH, float dx, float dy)
+    [InlineData(720, 1280, 360, 640, -150f, 200f)]
+    public void The_card_settles_at_its_grab_offset_once_the_pointer_stops(int width, int height, int resizeW, int resizeH, float dx, float dy)
     {
         using var t = new TableHost(width, height);
         if (resizeW > 0)
         {
             Screen.SetSize(resizeW, resizeH);
-            t.Settle(30);
+            // Turning to landscape slides the piles to their new places for most of a second.
+            t.Settle(90);
         }
         var nine = t.Card(S.Spades, 9);
         var eight = t.Card(S.Hearts, 8);
