@@ -56,11 +56,11 @@ public sealed class SdkGameRunTests
         Assert.Single(server.Lines, l => l.StartsWith("GET /watch/cat.php?req=org.klondike.solitaire&t=", StringComparison.Ordinal));
         Assert.Contains("GET /" + AssetServerFixture.TablePath + " -> 200", server.Lines);
 
-        // Configured but without an ad network: a rewarded video is refused as before.
+        // Configured, with adapters over a network that has no fill: a rewarded video is refused once.
         var finished = false;
         Assert.True(AdSdk.IsAdConfInited());
         Assert.False(AdSdk.canWatchVideo());
-        Assert.Equal(2, Cancels(() => AdSdk.ShowRewardedVideo(() => finished = true)));
+        Assert.Equal(1, Cancels(() => AdSdk.ShowRewardedVideo(() => finished = true)));
         Assert.False(finished);
         Assert.False(GameControl.gameControl!.gameInit);
     }

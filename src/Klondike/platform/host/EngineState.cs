@@ -35,6 +35,9 @@ public static class EngineState
         RemoteSettings.Reset();
         SdkServer.Reset();
         UrlOpener.Reset();
+        AdNetworks.Reset();
+        Klondike.AdInit.ResetStatics();
+        Klondike.InterstitalController.isFinished = false;
         GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();

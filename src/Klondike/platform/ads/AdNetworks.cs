@@ -1,0 +1,30 @@
+namespace Klondike.Platform;
+
+/// <summary>
+/// Which network serves each provider key ("admob", "fb", "u3d"). The host sets the desktop's house network;
+/// tests set a scripted one; without either every load finds no fill.
+/// </summary>
+public static class AdNetworks
+{
+    private static Func<string, IAdNetwork>? factory;
+    private static readonly Dictionary<string, IAdNetwork> made = new();
+
+    public static void Use(Func<string, IAdNetwork>? networkFor)
+    {
+        factory = networkFor;
+        made.Clear();
+    }
+
+    /// <summary>The run's one network object for a key, made on first use.</summary>
+    public static IAdNetwork For(string key)
+    {
+        if (!made.TryGetValue(key, out var network))
+        {
+            network = factory?.Invoke(key) ?? new NoFillAdNetwork();
+            made[key] = network;
+        }
+        return network;
+    }
+
+    public static void Reset() => Use(null);
+}
