@@ -14,13 +14,14 @@ public static class Program
           --sheets DIR    also write one contact sheet per theme into DIR (default artifacts/art)
           --no-sheets     skip the contact sheets
           --only daily    write only the daily calendar's crowns and medals (no sheets)
+          --only ads      write only the house ad network's creatives into the asset server's content
           --help          show this text
         """;
 
     public static int Main(string[] args)
     {
         string? assets = null, sheets = null;
-        bool noSheets = false, dailyOnly = false;
+        bool noSheets = false, dailyOnly = false, adsOnly = false;
         ulong seed = 1867;
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,8 +36,9 @@ public static class Program
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
                         var part = Next();
-                        if (part != "daily") throw new ArgumentException($"--only knows only 'daily', not '{part}'");
-                        dailyOnly = true;
+                        if (part is not ("daily" or "ads")) throw new ArgumentException($"--only knows 'daily' and 'ads', not '{part}'");
+                        dailyOnly = part == "daily";
+                        adsOnly = part == "ads";
                         break;
                     case "--seed":
                         var text = Next();
@@ -65,6 +67,11 @@ public static class Program
         {
             Console.Error.WriteLine($"ArtForge: the DejaVu fonts are missing from {fonts}");
             return 1;
+        }
+        if (adsOnly)
+        {
+            new AdCreativePainter(bold, regular).Write(Path.Combine(repo ?? ".", "tools", "AssetServer", "content"), Console.Out);
+            return 0;
         }
         var forge = new AssetForge(assets, seed, bold, regular);
         if (dailyOnly)

@@ -49,6 +49,13 @@ public sealed class AdInit : Behaviour
 
     protected internal override void Awake()
     {
+        // With the maker's server the house network serves every provider; without one, nothing fills.
+        if (!AdNetworks.chosen && SdkServer.configured)
+        {
+            var house = new HouseAdNetwork();
+            AdNetworks.Use(_ => house);
+        }
+        if (AdNetworks.For(AdAdmob.NetworkKey) is HouseAdNetwork network) network.parent = uiRoot;
         testDeviceHash = PlayerPrefs.GetString(PrefTestDeviceHash, "");
         if (PlayerPrefs.GetInt(PrefTestAd, 0) == 1)
         {

@@ -26,6 +26,8 @@ public sealed class SdkGameRunTests
         {
             var table = Path.Combine(c, AssetServerFixture.TablePath);
             File.WriteAllText(table, File.ReadAllText(table).Replace("success_dp=-60;fail_dp=20;novice=3", "success_dp=-45;fail_dp=25;novice=4"));
+            // No creatives: every unit of the house network is a no fill.
+            Directory.Delete(Path.Combine(c, "ads"), recursive: true);
         });
         using var sdk = new SdkHost(server.BaseAddress, GameStartup.Run);
         sdk.StepUntil(() => sdk.Lines.Contains(Configured), "ad_config_inited");

@@ -9,6 +9,9 @@ public static class AdNetworks
     private static Func<string, IAdNetwork>? factory;
     private static readonly Dictionary<string, IAdNetwork> made = new();
 
+    /// <summary>Whether a host or a test has chosen the networks.</summary>
+    public static bool chosen => factory is not null;
+
     public static void Use(Func<string, IAdNetwork>? networkFor)
     {
         factory = networkFor;
