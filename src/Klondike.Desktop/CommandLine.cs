@@ -32,6 +32,8 @@ public static class CommandLine
                                   warnings and errors in the terminal)
           --sdk-server URL        the maker's asset server for the ad SDK (default: "sdkServer"
                                   in assets/app.json, empty: no server, no ads)
+          --demo-ads              run the asset server inside the game on a free loopback port, with
+                                  the gate open and every ad format filled, and point the SDK at it
           --help                  show this text
         """;
 
@@ -103,6 +105,9 @@ public static class CommandLine
                         return Fail(out error, "--log-level needs one of debug, info, warning, error, off");
                     options.logLevel = level;
                     options.consoleLogLevel = level;
+                    break;
+                case "--demo-ads":
+                    options.demoAds = true;
                     break;
                 case "--sdk-server":
                     var server = Next();

@@ -50,6 +50,19 @@ public sealed partial class AdSdk
     public bool mute;
     public Action? rewardedVideoFinishCallback;
 
+    /// <summary>Raised with true when a banner goes on screen and false when it leaves, so the layout can make room.</summary>
+    public event Action<bool>? bannerChanged;
+
+    /// <summary>Canvas units the banner strip takes at its edge.</summary>
+    public const float BannerHeight = 100f;
+
+    private void SetCurrentBanner(AdBase? banner)
+    {
+        var had = currentBanner is not null;
+        currentBanner = banner;
+        if (had != (banner is not null)) bannerChanged?.Invoke(banner is not null);
+    }
+
     public static AdSdk Instance => MirletSDK.Singleton<AdSdk>.Instance!;
 
     /// <summary>Whether the game last asked for a banner.</summary>
@@ -91,7 +104,7 @@ public sealed partial class AdSdk
         var self = Instance;
         self.showBanner = false;
         self.currentBanner?.HideBanner();
-        self.currentBanner = null;
+        self.SetCurrentBanner(null);
     }
 
     /// <summary>Shows the loaded banner of the highest priority; on a tie the earlier adapter.</summary>
@@ -118,9 +131,9 @@ public sealed partial class AdSdk
         {
             Log.Info("AdSdk Hide Current banner!");
             self.currentBanner?.HideBanner();
-            self.currentBanner = null;
+            self.SetCurrentBanner(null);
         }
-        self.currentBanner = choice;
+        self.SetCurrentBanner(choice);
         choice.ShowBanner();
     }
 
@@ -128,7 +141,7 @@ public sealed partial class AdSdk
     {
         var self = Instance;
         self.currentBanner?.HideBanner();
-        self.currentBanner = null;
+        self.SetCurrentBanner(null);
     }
 
     public static void OnPause()
@@ -136,7 +149,7 @@ public sealed partial class AdSdk
         var self = Instance;
         self.pauseDT = DeviceClock.Now;
         self.currentBanner?.HideBanner();
-        self.currentBanner = null;
+        self.SetCurrentBanner(null);
     }
 
     /// <summary>Puts the banner back and, after long enough away, announces the open ad.</summary>

@@ -11,12 +11,56 @@ public sealed class HouseAdNetwork : IAdNetwork
 {
     private readonly Dictionary<string, HouseAdView> placements = new();
     private readonly List<HouseAdView> views = new();
+    private readonly Dictionary<string, Sprite> sprites = new();
     private bool initialized;
 
     public Transform? parent;
 
     /// <summary>The full-screen view on screen, if any.</summary>
     public HouseAdView? Showing => views.Find(v => v.isShowing && !v.isBanner && v.IsValid()) is { } v ? v : null;
+
+    /// <summary>A creative's picture already in memory, or in the download cache from an earlier run.</summary>
+    public Sprite? CachedSprite(string url)
+    {
+        if (sprites.TryGetValue(url, out var sprite)) return sprite;
+        var path = CachePath(url);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return Keep(url, PictureFile.ToSprite(path, File.ReadAllBytes(path)));
+        }
+        catch (IOException e)
+        {
+            Log.Warning("HouseAdNetwork cannot read " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes a downloaded picture to the cache (under a temporary name, then renamed) and loads it once.</summary>
+    public Sprite? StoreSprite(string url, byte[] bytes)
+    {
+        var path = CachePath(url);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path + ".part", bytes);
+            File.Move(path + ".part", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("HouseAdNetwork cannot cache " + url + ": " + e.Message);
+            return null;
+        }
+        return Keep(url, PictureFile.ToSprite(path, bytes));
+    }
+
+    private Sprite? Keep(string url, Sprite? sprite)
+    {
+        if (sprite is not null) sprites[url] = sprite;
+        return sprite;
+    }
+
+    private static string CachePath(string url) => Path.Combine(AssetDownloader.CacheFolder, MirletUtils.Md5Sum(url) + Path.GetExtension(new Uri(url).AbsolutePath));
 
     public bool IsSupported() => true;
 

@@ -14,7 +14,7 @@ namespace MirletSDK;
 public sealed class HouseAdView : IAdView
 {
     public const string UnitFolder = "ads/units/";
-    public const float BannerHeight = 100f;
+    public const float BannerWidth = 720f;
     public const float PollSeconds = 0.05f;
     public static readonly Color Cover = new(8, 14, 11, 240);
 
@@ -113,9 +113,14 @@ public sealed class HouseAdView : IAdView
         else if (!HouseCreative.TryParse(answer.text, out var found, out error)) error = "bad creative: " + error;
         else
         {
-            var picture = HttpGet.Send(SdkServer.Url(found.picture));
-            while (!picture.isDone) yield return new WaitForSeconds(PollSeconds);
-            var loadedSprite = picture.error is null && picture.bytes.Length > 0 ? PictureFile.ToSprite(found.picture, picture.bytes) : null;
+            var url = SdkServer.Url(found.picture);
+            var loadedSprite = network.CachedSprite(url);
+            if (loadedSprite is null)
+            {
+                var picture = HttpGet.Send(url);
+                while (!picture.isDone) yield return new WaitForSeconds(PollSeconds);
+                if (picture.error is null && picture.bytes.Length > 0) loadedSprite = network.StoreSprite(url, picture.bytes);
+            }
             if (loadedSprite is null) error = "bad picture " + found.picture;
             else
             {
@@ -146,10 +151,9 @@ public sealed class HouseAdView : IAdView
     {
         var go = new GameObject("HouseBanner", parent, ui: true);
         var rt = (RectTransform)go.transform;
-        rt.anchorMin = new Vector2(0f, top ? 1f : 0f);
-        rt.anchorMax = new Vector2(1f, top ? 1f : 0f);
-        rt.pivot = new Vector2(0.5f, top ? 1f : 0f);
-        rt.sizeDelta = new Vector2(0f, BannerHeight);
+        // The width of the portrait canvas, centred: the whole edge in portrait, clear of the sidebar in landscape.
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, top ? 1f : 0f);
+        rt.sizeDelta = new Vector2(BannerWidth, Klondike.AdSdk.BannerHeight);
         rt.anchoredPosition = Vector2.Zero;
         go.AddComponent<Image>().color = Cover;
         Picture(go.transform, Vector2.Zero);
