@@ -16,13 +16,15 @@ public sealed class AdInit : Behaviour
 
     public Transform? uiRoot;
 
+    private static readonly HostStatics.Member cleared = HostStatics.Join(ResetStatics);
+
     public static bool forTest;
     public static bool testAdmobBiding;
     public static string testDeviceHash = "";
 
     private bool admobStarted;
 
-    /// <summary>The test switches are read once per run; hosts clear them on start.</summary>
+    /// <summary>The test switches are read once per run; cleared when a host starts or ends.</summary>
     public static void ResetStatics()
     {
         forTest = false;

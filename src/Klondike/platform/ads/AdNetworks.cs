@@ -6,6 +6,7 @@ namespace Klondike.Platform;
 /// </summary>
 public static class AdNetworks
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
     private static Func<string, IAdNetwork>? factory;
     private static readonly Dictionary<string, IAdNetwork> made = new();
 

@@ -7,6 +7,7 @@ namespace Klondike.Platform;
 /// </summary>
 public static class RemoteSettings
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
     private static readonly Dictionary<string, string> values = new();
 
     /// <summary>Raised when the service's values change; never on the desktop.</summary>

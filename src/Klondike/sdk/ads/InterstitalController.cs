@@ -22,6 +22,7 @@ public sealed class InterstitalController
     public bool isWaitingForAd;
     public bool isInited;
     public static bool isFinished;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => isFinished = false);
 
     public static InterstitalController Instance => Singleton<InterstitalController>.Instance!;
 
