@@ -22,7 +22,8 @@ public static class CommandLine
           --deal ID               play the deal with this number first, unless a saved game is
                                   restored ({deals})
           --open DIALOG           once the first deal is dealt, open the daily calendar (daily),
-                                  the quit prompt (quit) or the rating box (rate)
+                                  the quit prompt (quit) or the rating box (rate); with ads, show
+                                  an interstitial (interstitial) or a rewarded video (video) once loaded
           --size WxH              window size in pixels, each side 240 to 10000
                                   (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit (the folder must exist)

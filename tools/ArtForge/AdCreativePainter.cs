@@ -17,7 +17,7 @@ public sealed class AdCreativePainter(SKTypeface bold, SKTypeface regular)
         var dir = Path.Combine(content, Folder);
         Directory.CreateDirectory(dir);
         Paint(Path.Combine(dir, "banner.png"), 720, 100, c => Card(c, 720, 100, "Klondike Daily", "A new challenge every day", 34, 22));
-        Paint(Path.Combine(dir, "interstitial.png"), 720, 1080, c => Card(c, 720, 1080, "Klondike Daily", "Crowns wait on every day of the month", 64, 32));
+        Paint(Path.Combine(dir, "interstitial.png"), 720, 1080, c => Card(c, 720, 1080, "Klondike Daily", "A crown for every day", 64, 32));
         Paint(Path.Combine(dir, "video.png"), 720, 1080, c => Card(c, 720, 1080, "Magic Wand", "Watch to the end for a free wand", 64, 32));
         log.WriteLine($"ad creatives in {dir}");
     }
