@@ -23,6 +23,7 @@ public sealed class AdInit : Behaviour
     public static string testDeviceHash = "";
 
     private bool admobStarted;
+    private DevToolkit? devToolkit;
 
     /// <summary>The test switches are read once per run; cleared when a host starts or ends.</summary>
     public static void ResetStatics()
@@ -81,6 +82,15 @@ public sealed class AdInit : Behaviour
     {
         InterstitalController.Instance.Init(uiRoot);
         AdLogicManager.ShowGDPRDialog();
+    }
+
+    /// <summary>The developer panel opens and closes on its key; it is built on first use.</summary>
+    protected internal override void Update()
+    {
+        if (!Input.GetKeyDown(DevToolkit.OpenKey) || uiRoot is null) return;
+        devToolkit ??= DevToolkit.Build(uiRoot);
+        if (devToolkit.GetDialogActiveSelf()) devToolkit.Close(true);
+        else devToolkit.Show(true);
     }
 
     protected internal override void OnDestroy()
