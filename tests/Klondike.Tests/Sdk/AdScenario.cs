@@ -32,20 +32,29 @@ public sealed class AdScenario : IDisposable
     {
         sdk = new SdkHost();
         GameRandom.Seed(seed);
-        network = ScriptedAdNetwork.Install();
+        PubSub.AddListener(AdSdk.MESSAGE_ADSDK_CANCEL_EVENT, () => cancels++);
+        PubSub.AddListener<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, (a, e) => events.Add((a, e, Time.frameCount)));
+        new GameObject("AdInit").AddComponent<AdInit>();
+        network = Configure(sdk.host, overrides, script);
+    }
+
+    /// <summary>
+    /// Configures the SDK of a running host whose ad bootstrap is listening: the scripted network, the
+    /// settings pushed by the platform's service, and the gate opened as a positive answer would.
+    /// </summary>
+    public static ScriptedAdNetwork Configure(HeadlessHost host, Dictionary<string, string>? overrides = null, Action<ScriptedAdNetwork>? script = null)
+    {
+        var network = ScriptedAdNetwork.Install();
         script?.Invoke(network);
         var settings = new Dictionary<string, string>(Defaults);
         foreach (var (k, v) in overrides ?? new()) settings[k] = v;
         RemoteSettings.Push(settings);
-        PubSub.AddListener(AdSdk.MESSAGE_ADSDK_CANCEL_EVENT, () => cancels++);
-        PubSub.AddListener<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, (a, e) => events.Add((a, e, Time.frameCount)));
-        var go = new GameObject("AdInit");
-        go.AddComponent<AdInit>();
-        // No server answers the gate here; the scenario opens it as a positive answer would.
         WatchDog.ForceSetNoDog();
         AdSdk.InitAds(null);
-        sdk.StepUntil(() => AdSdk.IsAdConfInited(), "the configuration");
-        sdk.StepSeconds(0.2f);
+        for (int i = 0; i < 600 && !AdSdk.IsAdConfInited(); i++) host.Step();
+        Assert.True(AdSdk.IsAdConfInited(), "the configuration was never read");
+        host.StepSeconds(0.2f);
+        return network;
     }
 
     public AdBase Ad(string name) => AdSdk.Instance.adList.Single(a => a.ToString() == name);
