@@ -50,7 +50,7 @@ public sealed partial class AdSdk
     public bool mute;
     public Action? rewardedVideoFinishCallback;
 
-    /// <summary>Raised with true when a banner goes on screen and false when it leaves, so the layout can make room.</summary>
+    /// <summary>Raised with true whenever a banner is shown and with false when it leaves, so the layout can make room.</summary>
     public event Action<bool>? bannerChanged;
 
     /// <summary>Canvas units the banner strip takes at its edge.</summary>
@@ -60,7 +60,8 @@ public sealed partial class AdSdk
     {
         var had = currentBanner is not null;
         currentBanner = banner;
-        if (had != (banner is not null)) bannerChanged?.Invoke(banner is not null);
+        // Every show is announced, so a layout that rotated since the last one makes room again.
+        if (banner is not null || had) bannerChanged?.Invoke(banner is not null);
     }
 
     public static AdSdk Instance => MirletSDK.Singleton<AdSdk>.Instance!;
