@@ -190,6 +190,19 @@ public class CardSlot : Behaviour
         MoveHistory.Instance.Add(Move.CreateMove(anchorIndex, target.anchorIndex, cards.Count, turned, 0, false, -1, true));
     }
 
+    /// <summary>Moves the top <paramref name="count"/> face-up cards to <paramref name="target"/> as a tap would; false when this pile has no such run.</summary>
+    public bool PlayAgain(int count, CardSlot target)
+    {
+        if (count <= 0 || cardStack.Count < count) return false;
+        var cards = cardStack.GetRange(cardStack.Count - count, count);
+        if (!cards.TrueForAll(c => c.flip)) return false;
+        foreach (var c in cards) c.StopShaking();
+        OnPrepareSmartMove(cards, target);
+        AudioSourcePool.Instance.PlaySound(placeCardSound);
+        if (!gameCtrl.CheckGameWin()) gameCtrl.CheckGamePoint();
+        return true;
+    }
+
     /// <summary>Turns a face-down top card up after cards left; true when it did.</summary>
     protected bool TurnUpNewTop()
     {

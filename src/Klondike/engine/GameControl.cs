@@ -173,8 +173,11 @@ public sealed partial class GameControl : Behaviour
             if (!autoPlaying) uiHint?.SetActive(false);
         }
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        if (ctrl && Input.GetKeyDown(KeyCode.Z)) UndoMove();
-        if (Input.GetKeyDown(KeyCode.H) && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))) ShowSolverHint();
+        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        if (ctrl && Input.GetKeyDown(KeyCode.Z)) { if (shift) RedoMove(); else UndoMove(); }
+        else if (ctrl && Input.GetKeyDown(KeyCode.Y)) RedoMove();
+        else if (!ctrl && Input.GetKeyDown(KeyCode.U)) UndoMove();
+        if (Input.GetKeyDown(KeyCode.H) && shift) ShowSolverHint();
         if (Input.GetKeyDown(KeyCode.F2) || (ctrl && Input.GetKeyDown(KeyCode.N))) StartNewGame();
         if (ctrl && Input.GetKeyDown(KeyCode.D) && uiControl?.uiBottom is { } bar && bar.GetDialogActiveSelf()) bar.OnRankBtnClick();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
@@ -232,6 +235,33 @@ public sealed partial class GameControl : Behaviour
         AudioSourcePool.Instance.PlaySound(UndoSound);
         MoveRule.Instance.allCardSlot[move.to].ReverseMove(move);
         if (move.score > 0) Stats.Instance.MinusScore(move.score);
+    }
+
+    /// <summary>Plays the newest undone move again; a new move, deal or restart leaves nothing to redo.</summary>
+    public void RedoMove()
+    {
+        if (autoPlaying || isWin) return;
+        MoveHistory.Instance.Redo(PlayAgain);
+    }
+
+    private bool PlayAgain(Move move)
+    {
+        if (move.from == 6 && move.to == 5)
+        {
+            var top = cardDeck.GetTopCard();
+            if (top == null) return false;
+            cardDeck.OnTapCard(top);
+            return true;
+        }
+        if (move.from == 5 && move.to == 6)
+        {
+            if (cardDeck.Count() != 0 || cardDraw.Count() < 2) return false;
+            cardDeck.OnPress();
+            return true;
+        }
+        var slots = MoveRule.Instance.allCardSlot;
+        if (move.from < 0 || move.to < 0 || move.from >= slots.Count || move.to >= slots.Count) return false;
+        return slots[move.from].PlayAgain(move.count, slots[move.to]);
     }
 
     public bool Clickable() => !isWin && !autoPlaying;
