@@ -147,7 +147,7 @@ public sealed partial class GameControl
     }
 
     /// <summary>The table point in the interface canvas's space, where the hint frame lives.</summary>
-    private Vector3 TableToHintSpace(Vector3 world)
+    internal Vector3 TableToHintSpace(Vector3 world)
     {
         var cam = gameCamera ?? Camera.main;
         if (cam == null || uiCanvas == null) return world;

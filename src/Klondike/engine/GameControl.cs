@@ -43,6 +43,9 @@ public sealed partial class GameControl : Behaviour
     public bool showRateFinish;
     public bool moving;
     public bool isWin;
+
+    /// <summary>Keyboard play on the table: the focus ring, picks and drops, shortcuts.</summary>
+    public readonly TableKeys tableKeys = new();
     public bool autoPlaying;
     public bool gameInit;
     public HintMoveCtrl hintCtrl = null!;
@@ -176,11 +179,11 @@ public sealed partial class GameControl : Behaviour
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         if (ctrl && Input.GetKeyDown(KeyCode.Z)) { if (shift) RedoMove(); else UndoMove(); }
         else if (ctrl && Input.GetKeyDown(KeyCode.Y)) RedoMove();
-        else if (!ctrl && Input.GetKeyDown(KeyCode.U)) UndoMove();
         if (Input.GetKeyDown(KeyCode.H) && shift) ShowSolverHint();
         if (Input.GetKeyDown(KeyCode.F2) || (ctrl && Input.GetKeyDown(KeyCode.N))) StartNewGame();
         if (ctrl && Input.GetKeyDown(KeyCode.D) && uiControl?.uiBottom is { } bar && bar.GetDialogActiveSelf()) bar.OnRankBtnClick();
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
+        bool escapeUsed = tableKeys.Update(this);
+        if (!escapeUsed && Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
         FollowCanvasSize();
         restLog.Update(this);
     }
