@@ -40,9 +40,13 @@ public sealed class TableKeys
             if (visible) Hide();
             return false;
         }
+        if (!visible && !Input.anyKeyDown) return false;
+        bool onTop = TableIsOnTop(game);
         bool used = false;
-        if (Input.anyKeyDown && game.Clickable() && !game.gameInit && TableIsOnTop(game)) used = OnKeys(game);
-        if (visible) PlaceRing(game);
+        if (Input.anyKeyDown && game.Clickable() && !game.gameInit && onTop) used = OnKeys(game);
+        // A panel over the table hides the ring; it comes back where it was when the panel closes.
+        if (visible && onTop && !game.gameInit) PlaceRing(game);
+        else ring?.SetActive(false);
         return used;
     }
 
@@ -105,6 +109,8 @@ public sealed class TableKeys
     /// </summary>
     private void Step(Vector2 direction, int deeper)
     {
+        // The first arrow only shows where the focus is.
+        if (!visible) return;
         if (IsColumn(pile) && deeper != 0 && held == null)
         {
             int next = depth + deeper;

@@ -33,6 +33,7 @@ public sealed class TableKeysTests
         using var t = new TableHost(width, height, leftHanded: leftHanded);
         t.Settle(90);
         t.game.tableKeys.Focus(from);
+        t.game.tableKeys.visible = true;
         t.Keys(key);
         Assert.Equal(to, t.game.tableKeys.pile);
         Assert.True(t.game.tableKeys.visible);
@@ -54,12 +55,33 @@ public sealed class TableKeysTests
         }
         t.Keys(U);
         Assert.Equal((2, six), (keys.depth, keys.FocusCard()));
+        // Past the deepest face-up card Up leaves the column for the row above.
+        t.Keys(U);
+        Assert.Equal((1, 1), (keys.pile, keys.depth));
+        t.Keys(KeyCode.Alpha2);
+        t.Keys(U);
         t.Keys(D);
         Assert.Equal(1, keys.depth);
         Assert.True(keys.visible);
 
         t.TapStock();
         Assert.False(keys.visible);
+    }
+
+    [Fact]
+    public void The_first_arrow_only_shows_the_ring_and_a_panel_over_the_table_takes_the_keys()
+    {
+        using var t = new TableHost();
+        var keys = t.game.tableKeys;
+        t.Keys(R);
+        Assert.Equal((7, true), (keys.pile, keys.visible));
+        t.Keys(R);
+        Assert.Equal(8, keys.pile);
+
+        t.game.PromptQuitGame();
+        t.Settle(30);
+        t.Keys(R);
+        Assert.Equal(8, keys.pile);
     }
 
     [Fact]
