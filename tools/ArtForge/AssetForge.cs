@@ -18,6 +18,23 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         log.WriteLine($"daily awards: {writer.Count} files, {writer.Bytes / 1024} KiB");
     }
 
+    /// <summary>Only the choice dialogs' backdrops and card backs and the magic wand.</summary>
+    public void RunChoices(TextWriter log)
+    {
+        Choices();
+        log.WriteLine($"choice tiles and wand: {writer.Count} files, {writer.Bytes / 1024} KiB");
+    }
+
+    private void Choices()
+    {
+        foreach (var dir in new[] { ChoicePainter.BackdropFolder, ChoicePainter.CardBackFolder, ChoicePainter.WandFolder })
+        {
+            var full = Path.Combine(assets, dir);
+            if (Directory.Exists(full)) Directory.Delete(full, recursive: true);
+        }
+        ChoicePainter.Write(writer, seed);
+    }
+
     public void Run(TextWriter log)
     {
         // Generated folders are rebuilt from nothing so a dropped theme leaves no stale files.
@@ -35,6 +52,7 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         long tableStart = writer.Bytes;
         Table();
         new DailyPainter(bold).Write(writer);
+        Choices();
         log.WriteLine($"table sprites: {(writer.Bytes - tableStart) / 1024} KiB");
         var levels = Path.Combine(assets, "Levels");
         Directory.CreateDirectory(levels);

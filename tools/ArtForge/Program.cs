@@ -14,13 +14,14 @@ public static class Program
           --sheets DIR    also write one contact sheet per theme into DIR (default artifacts/art)
           --no-sheets     skip the contact sheets
           --only daily    write only the daily calendar's crowns and medals (no sheets)
+          --only choices  write only the backdrop and card-back tiles and the magic wand (no sheets)
           --help          show this text
         """;
 
     public static int Main(string[] args)
     {
         string? assets = null, sheets = null;
-        bool noSheets = false, dailyOnly = false;
+        bool noSheets = false, dailyOnly = false, choicesOnly = false;
         ulong seed = 1867;
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,8 +36,9 @@ public static class Program
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
                         var part = Next();
-                        if (part != "daily") throw new ArgumentException($"--only knows only 'daily', not '{part}'");
-                        dailyOnly = true;
+                        if (part is not ("daily" or "choices")) throw new ArgumentException($"--only knows 'daily' and 'choices', not '{part}'");
+                        dailyOnly = part == "daily";
+                        choicesOnly = part == "choices";
                         break;
                     case "--seed":
                         var text = Next();
@@ -70,6 +72,11 @@ public static class Program
         if (dailyOnly)
         {
             forge.RunDaily(Console.Out);
+            return 0;
+        }
+        if (choicesOnly)
+        {
+            forge.RunChoices(Console.Out);
             return 0;
         }
         forge.Run(Console.Out);

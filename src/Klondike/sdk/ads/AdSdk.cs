@@ -19,6 +19,16 @@ public static class AdSdk
     /// <summary>No ad network serves rewarded videos here.</summary>
     public static bool canWatchVideo() => false;
 
-    /// <summary>Never finishes: without an ad network there is no video; callers check <see cref="canWatchVideo"/> first.</summary>
-    public static void ShowRewardedVideo(Action onFinished) => Log.Warning("AdSdk: no rewarded video to show");
+    /// <summary>No ad network has a video loaded.</summary>
+    public static bool IsVideoReady() => false;
+
+    /// <summary>
+    /// Refused as every request is without a loaded video: the cancel message, and the reward callback is never
+    /// called. An ad network's finished video is what calls <paramref name="onFinished"/>.
+    /// </summary>
+    public static void ShowRewardedVideo(Action? onFinished)
+    {
+        Log.Warning("AdSdk: no rewarded video to show");
+        MirletSDK.PubSub.Broadcast(MessageDefine.MESSAGE_ADSDK_CANCEL_EVENT);
+    }
 }

@@ -42,6 +42,8 @@ public static class ScreenBuilder
         statistics.uiResetBtn!.to = [alert];
         control.uiStatistics = control.uiBottom.uiStatistics = statistics;
         control.uiAlert = alert;
+        if (control.uiBottom.magicStic?.GetComponent<UIMagicWandButton>() is { } wandButton)
+            MagicWandBuilder.BuildDialogs(canvas, control, wandButton);
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);
@@ -191,8 +193,10 @@ public static class ScreenBuilder
         }
         bottom.Dealinfo = deal.gameObject;
         deal.gameObject.SetActive(false);
-        // The wand, the promotion button and the promotion icon come with their features; they stay hidden.
-        bottom.magicStic = Hidden(root, "MagicStick");
+        var wand = MagicWandBuilder.BuildButton(root);
+        wand.wand = MagicWandBuilder.BuildEffect(canvas);
+        bottom.magicStic = wand.gameObject;
+        // The promotion button and the promotion icon come with their features; they stay hidden.
         bottom.uiAdsIcon = Hidden(root, "AdsIcon");
         bottom.uiDevAdGo = Hidden(root, "DevAd");
         bottom.uiDailyTipGo = Hidden(root, "DailyTip");
