@@ -42,7 +42,7 @@ public static class MagicWandBuilder
 
         var badge = PanelBuilder.Box(go.transform, "Count", new Vector2(44f, 44f), BadgeColor, 22f);
         badge.GetComponent<Image>()!.raycastTarget = false;
-        ((RectTransform)badge.transform).anchoredPosition = new Vector2(ButtonSize / 2f - 12f, ButtonSize / 2f - 12f);
+        ((RectTransform)badge.transform).anchoredPosition = new Vector2(ButtonSize / 2f - 22f, ButtonSize / 2f - 10f);
         var count = PanelBuilder.Label(badge.transform, "Text", "", 28f, BadgeInk, bold: true);
         Utils.ResetRect((RectTransform)count.transform, true);
         count.alignment = TextAnchor.MiddleCenter;
