@@ -36,14 +36,15 @@ public static class ScreenBuilder
         control.uiDaily = control.uiBottom.uiDaily = DailyBuilder.Build(canvas);
         control.uiBottom.UItheme = control.uithemes;
         control.uiBottom.uiDailyNotice = DailyNoticeBuilder.Build(canvas);
-        // The alert comes after the statistics, so it draws over the dialog whose reset it confirms.
+        if (control.uiBottom.magicStic?.GetComponent<UIMagicWandButton>() is { } wandButton)
+            MagicWandBuilder.BuildDialogs(canvas, control, wandButton);
+        ChoiceBuilder.Build(canvas, control.uithemes as UITheme);
+        // The alert comes after the statistics, so it draws over the dialog whose reset it confirms (and the wand's offer).
         var statistics = StatisticsBuilder.Build(canvas);
         var alert = AlertBuilder.Build(canvas);
         statistics.uiResetBtn!.to = [alert];
         control.uiStatistics = control.uiBottom.uiStatistics = statistics;
         control.uiAlert = alert;
-        if (control.uiBottom.magicStic?.GetComponent<UIMagicWandButton>() is { } wandButton)
-            MagicWandBuilder.BuildDialogs(canvas, control, wandButton);
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);
