@@ -28,20 +28,12 @@ public class HintScreenshotTests
         {
             Xdotool.Run("mousemove", "--window", window, I(button.X), I(button.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
             Thread.Sleep(300);
-            hinted = ReadShared(log).Contains("PlayShowHintAni width = 96");
+            hinted = GameProcess.ReadShared(log).Contains("PlayShowHintAni width = 96");
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
-        Assert.True(hinted || ReadShared(log).Contains("PlayShowHintAni"), "the hint button started no hint");
+        Assert.True(hinted || GameProcess.ReadShared(log).Contains("PlayShowHintAni"), "the hint button started no hint");
         Assert.True(File.Exists(shot));
-    }
-
-    private static string ReadShared(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Where the hint button sits in a window of this size, read off a headless copy of the game.</summary>

@@ -76,12 +76,11 @@ public static class MagicWandBuilder
         crt.sizeDelta = Vector2.Zero;
         var wandGo = new GameObject("Wand", content.transform, ui: true);
         ((RectTransform)wandGo.transform).sizeDelta = new Vector2(WandSize, WandSize);
-        var glow = PanelBuilder.Box(wandGo.transform, "Glow", new Vector2(WandSize * 0.9f, WandSize * 0.9f), new Color(255, 230, 140, 90), WandSize * 0.45f);
+        var glow = PanelBuilder.Box(wandGo.transform, "Glow", new Vector2(WandSize * 0.9f, WandSize * 0.9f), new Color(255, 230, 140, 90), WandSize * 0.4f);
         glow.GetComponent<Image>()!.raycastTarget = false;
-        // The wand's tip, drawn at the picture's top left, sits on the card's centre.
-        ((RectTransform)glow.transform).anchoredPosition = new Vector2(-WandSize * 0.3f, WandSize * 0.3f);
         var picture = Picture(wandGo.transform, "Picture", SpriteCache.Instance.GetSprite(WandSprite), new Vector2(WandSize, WandSize));
         picture.raycastTarget = false;
+        // The star, drawn a fifth in from the picture's top left, sits on the card's centre with the glow.
         ((RectTransform)picture.transform).anchoredPosition = new Vector2(WandSize * 0.3f, -WandSize * 0.3f);
         var animator = wandGo.AddComponent<Animator>();
         animator.AddClip(Open);

@@ -61,6 +61,7 @@ public sealed class UIMagicWand : Behaviour
             Log.Info("UIMagicWand UseItem: no card for the wand");
             return;
         }
+        Log.Info("UIMagicWand UseItem " + card + ", to = " + site.type);
         uiContent?.SetActive(true);
         enabled = false;
         var data = DataMagicWand.Instance;

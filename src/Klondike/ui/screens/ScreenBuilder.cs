@@ -179,8 +179,9 @@ public static class ScreenBuilder
         bottom.dealLeftHand_h = Node("DealLeftH", root, new Vector2(1f, 0f), new Vector2(-260f, 0f), Vector2.Zero);
         bottom.magicStickLeftHand_v = Node("WandLeftV", root, new Vector2(0f, 0f), new Vector2(0f, BarHeight), Vector2.Zero);
         bottom.magicStickRightHand_v = Node("WandRightV", root, new Vector2(1f, 0f), new Vector2(0f, BarHeight), Vector2.Zero);
-        bottom.magicStickLeftHand_h = Node("WandLeftH", root, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
-        bottom.magicStickRightHand_h = Node("WandRightH", root, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
+        // In landscape the wand stands beside the sidebar, which takes the screen's edge on the player's side.
+        bottom.magicStickLeftHand_h = Node("WandLeftH", root, new Vector2(0f, 0f), new Vector2(SidebarWidth + 12f, 0f), Vector2.Zero);
+        bottom.magicStickRightHand_h = Node("WandRightH", root, new Vector2(1f, 0f), new Vector2(-SidebarWidth - 12f, 0f), Vector2.Zero);
 
         var deal = Node("Dealinfo", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 36f));
         Paint(deal, new Color(8, 40, 22, 150), 12f);

@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+using Klondike.Platform;
+
+namespace Klondike.Desktop.Tests;
+
+/// <summary>The wand button on the bar and the wand at work over its card, saved for a person to look at.</summary>
+[Collection("Window")]
+public class WandScreenshotTests
+{
+    [DesktopTheory(Needs = "xdotool")]
+    [InlineData("wand-portrait", 720, 1280)]
+    [InlineData("wand-landscape", 1280, 720)]
+    public void The_wand_button_plays_the_wand_over_the_card_it_takes(string name, int width, int height)
+    {
+        string data = GameProcess.TempDir();
+        string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
+        File.Delete(shot);
+        var (button, card) = Positions(width, height);
+
+        // The wand opens for two seconds; the shot falls inside them for a tap soon after the deal becomes playable.
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
+            "--screenshot", shot, "--screenshot-at", "6.3");
+        string window = Xdotool.GameWindow();
+        string log = Path.Combine(data, "klondike.log");
+        Thread.Sleep(4600);
+        bool used = false;
+        for (int i = 0; i < 20 && !used && !game.HasExited; i++)
+        {
+            Xdotool.Run("mousemove", "--window", window, I(button.X), I(button.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+            Thread.Sleep(150);
+            used = GameProcess.ReadShared(log).Contains("UIMagicWand UseItem");
+        }
+        Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(used, "the wand button played no wand");
+        var png = PngImage.Load(shot);
+        // The star of the wand's tip shines over the card's centre.
+        int gold = 0;
+        for (int y = (int)card.Y - 30; y <= card.Y + 30; y += 2)
+        for (int x = (int)card.X - 30; x <= card.X + 30; x += 2)
+        {
+            if (x < 0 || y < 0 || x >= png.width || y >= png.height) continue;
+            var (r, g, b) = png.Pixel(x, y);
+            if (r > 200 && g > 150 && b < 150 && r - b > 90) gold++;
+        }
+        Assert.True(gold > 20, $"no wand star over the card at {card} ({gold} gold pixels)");
+    }
+
+    /// <summary>The wand button and the card the wand will take, read off a headless copy of the game.</summary>
+    private static (Vector2 button, Vector2 card) Positions(int width, int height)
+    {
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = 7 }).Start();
+        host.StepSeconds(6f);
+        var bottom = GameObject.FindObjectOfType<UIBottom>() ?? throw new InvalidOperationException("no bottom bar");
+        var face = bottom.magicStic!.GetComponent<UIMagicWandButton>()!.btnItem!.transform.Find("Face")!;
+        var card = MoveRule.Instance.FindMagicCard(out _) ?? throw new InvalidOperationException("no card for the wand");
+        return (HeadlessHost.CanvasToScreen(new Vector2(face.position.X, face.position.Y)), HeadlessHost.WorldToScreen(card.transform.position));
+    }
+
+    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}
