@@ -6,7 +6,12 @@ namespace Klondike.Desktop;
 /// <summary>Reads the game's command line into <see cref="HostOptions"/>.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>The --help text, with the deal numbers the shipped files really hold.</summary>
+    public static string Usage => UsageText.Replace("{deals}", DealRanges.Read().Describe());
+
+    public const int MinSize = 240, MaxSize = 10000;
+
+    private const string UsageText = """
         Klondike Solitaire
 
         Usage: Klondike.Desktop [options]
@@ -14,15 +19,17 @@ public static class CommandLine
           --data-dir DIR          keep settings, records and logs in DIR
                                   (default: $XDG_DATA_HOME/klondike or ~/.local/share/klondike)
           --seed N                seed every random choice (deals, shuffles) for a reproducible run
-          --deal ID               play the deal with this number first (1-9999 winning deals,
-                                  10000-10365 daily challenges, 20000 and up random deals)
+          --deal ID               play the deal with this number first, unless a saved game is
+                                  restored ({deals})
           --open daily            open the daily calendar once the first deal is dealt
-          --size WxH              window size in pixels (default 720x1280 scaled to fit the screen)
-          --screenshot PATH       save a PNG of the window and exit
+          --size WxH              window size in pixels, each side 240 to 10000
+                                  (default 720x1280 scaled to fit the screen)
+          --screenshot PATH       save a PNG of the window and exit (the folder must exist)
           --screenshot-at SECONDS game time after start for the screenshot (default 5)
           --quit-after SECONDS    quit after this many seconds of game time
           --stats                 at exit, print one JSON line of frame and memory figures
-          --log-level LEVEL       debug, info, warning, error or off (default info)
+          --log-level LEVEL       debug, info, warning, error or off (default: info in the log file,
+                                  warnings and errors in the terminal)
           --help                  show this text
         """;
 
@@ -68,8 +75,8 @@ public static class CommandLine
                 case "--size":
                     var size = Next()?.Split('x', 'X');
                     if (size is not { Length: 2 } || !int.TryParse(size[0], out int w) || !int.TryParse(size[1], out int h) ||
-                        w < 100 || h < 100 || w > 10000 || h > 10000)
-                        return Fail(out error, "--size needs WIDTHxHEIGHT in pixels, for example 720x1280");
+                        w < MinSize || h < MinSize || w > MaxSize || h > MaxSize)
+                        return Fail(out error, $"--size needs WIDTHxHEIGHT in pixels, each side {MinSize} to {MaxSize}, for example 720x1280");
                     options.width = w;
                     options.height = h;
                     break;
@@ -93,12 +100,49 @@ public static class CommandLine
                     if (!Log.TryParseLevel(Next() ?? "", out var level))
                         return Fail(out error, "--log-level needs one of debug, info, warning, error, off");
                     options.logLevel = level;
+                    options.consoleLogLevel = level;
                     break;
                 default:
                     return Fail(out error, $"unknown option '{a}' (see --help)");
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Checks what needs the file system, before the window opens: the deal number is one the files hold, and the
+    /// screenshot can be written where asked (its folder exists and is writable; no folder is created).
+    /// </summary>
+    public static bool TryCheck(HostOptions options, out string error)
+    {
+        error = "";
+        if (options.dealId is int deal)
+        {
+            var ranges = DealRanges.Read();
+            if (!ranges.unknown && !ranges.Contains(deal))
+                return Fail(out error, $"--deal {deal} is not a deal number: the deals are {ranges.Describe()}");
+        }
+        if (options.screenshotPath is { } path && ScreenshotProblem(path) is { } problem)
+            return Fail(out error, $"--screenshot {path}: {problem}");
+        return true;
+    }
+
+    private static string? ScreenshotProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return "is a folder; name a file, for example shot.png";
+        string folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) return $"folder {folder} does not exist";
+        try
+        {
+            string probe = Path.Combine(folder, $".klondike-screenshot-{Environment.ProcessId}");
+            using var _ = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"folder {folder} cannot be written";
+        }
+        return null;
     }
 
     private static bool TryParseSeconds(string? text, out float seconds) =>

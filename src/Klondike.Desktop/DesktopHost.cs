@@ -42,10 +42,10 @@ public sealed class DesktopHost : GameHost
                 StartGame(GameStartup.Run, ConfigureLog);
                 monkey = MonkeyPlayer.FromEnvironment();
             }
-            catch (InstanceLockedException e)
+            catch (StartupException e)
             {
-                Console.Error.WriteLine(e.Message);
-                return 3;
+                Console.Error.WriteLine("klondike: " + e.Message);
+                return e.exitCode;
             }
             return Loop();
         }
@@ -89,7 +89,7 @@ public sealed class DesktopHost : GameHost
 
     private void ConfigureLog(string folder)
     {
-        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new ConsoleLogSink(options.consoleLogLevel));
         Log.AddSink(new FileLogSink(folder));
     }
 
@@ -202,8 +202,12 @@ public sealed class DesktopHost : GameHost
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (!RL.ExportImage(image, full)) Log.Error($"Could not write screenshot {full}");
+        // The folder was checked at start; one that went away since is reported, never created.
+        if (!RL.ExportImage(image, full))
+        {
+            Log.Error($"Could not write screenshot {full}");
+            Application.Quit(ExitCodes.ScreenshotNotWritten);
+        }
         else Log.Info($"Screenshot saved to {full}");
         RL.UnloadImage(image);
     }

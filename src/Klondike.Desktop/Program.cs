@@ -1,20 +1,45 @@
+using Klondike.Platform;
+
 namespace Klondike.Desktop;
 
 public static class Program
 {
+    public const string NoDisplayMessage = "no display found: set DISPLAY or run under xvfb-run";
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out bool help, out string error))
         {
             Console.Error.WriteLine($"klondike: {error}");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         if (help)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return ExitCodes.Ok;
+        }
+        if (!CommandLine.TryCheck(options, out error))
+        {
+            Console.Error.WriteLine($"klondike: {error}");
+            return ExitCodes.BadCommandLine;
         }
         using var host = new DesktopHost(options);
-        return host.Run();
+        try
+        {
+            host.OpenDataFolder();
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"klondike: {e.Message}");
+            return e.exitCode;
+        }
+        // Before the window library is touched: without a display it fails deep inside and takes the process down.
+        if (!DisplayCheck.Found())
+        {
+            Console.Error.WriteLine($"klondike: {NoDisplayMessage}");
+            return ExitCodes.NoDisplay;
+        }
+        int code = host.Run();
+        return code != ExitCodes.Ok ? code : Application.exitCode;
     }
 }

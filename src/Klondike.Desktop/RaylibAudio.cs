@@ -20,9 +20,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
-            RL.InitAudioDevice();
+            // Without a sound card the audio libraries print a screenful of errors of their own; the one line below says it.
+            RL.SetTraceLogLevel(TraceLogLevel.None);
+            using (QuietStandardError.Begin()) RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (RL.IsAudioDeviceReady()) return new RaylibAudio();
-            Log.Warning("No audio device; the game runs silent");
+            Log.Warning("No audio device found; the game plays without sound");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -50,7 +50,7 @@ internal static class GameProcess
         return p;
     }
 
-    private static Process Launch(string[] args)
+    private static Process Launch(string[] args, Action<IDictionary<string, string?>>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -58,15 +58,19 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        environment?.Invoke(psi.Environment);
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi) ?? throw new InvalidOperationException("Could not start the game");
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>Runs the game with its environment changed by <paramref name="environment"/>.</summary>
+    public static Result Run(TimeSpan timeout, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
         var watch = Stopwatch.StartNew();
-        using var p = Launch(args);
+        using var p = Launch(args, environment);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

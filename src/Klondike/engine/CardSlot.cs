@@ -79,6 +79,11 @@ public class CardSlot : Behaviour
         var found = new List<CardBase>();
         foreach (var stored in parsed.cards ?? new List<CardBase.CardData>())
         {
+            if (stored == null)
+            {
+                Log.Warning($"CardSlot: '{type}' holds an empty card entry; it is skipped");
+                continue;
+            }
             var card = deck.Find(c => (int)c.suit == stored.suit && c.rank == stored.rank);
             if (card == null) continue;
             card.Flip(stored.flip, false);

@@ -10,5 +10,9 @@ public sealed class DealFileException : Exception
         : base(file + ": " + problem, inner)
     {
         this.file = file;
+        this.problem = problem;
     }
+
+    /// <summary>What is wrong, without the file's name.</summary>
+    public string problem { get; }
 }

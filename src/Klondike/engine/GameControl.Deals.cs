@@ -13,20 +13,20 @@ public sealed partial class GameControl
     {
         levelType = LevelType.WinningLevel;
         ReadData();
-        var round = PickRound(LevelType.WinningLevel);
+        var round = PickRound(LevelType.WinningLevel, out var dealt);
         if (round == null) return;
         BeginDeal(round);
-        UIBottom.Instance.DealinfoText(0);
+        ShowKind(dealt);
     }
 
     public void StartRandomGame()
     {
         levelType = LevelType.RandomLevel;
         ReadData();
-        var round = PickRound(LevelType.RandomLevel);
+        var round = PickRound(LevelType.RandomLevel, out var dealt);
         if (round == null) return;
         BeginDeal(round);
-        UIBottom.Instance.DealinfoText(1);
+        ShowKind(dealt);
     }
 
     public void StartDailyGame(DateTime dt)
@@ -35,11 +35,26 @@ public sealed partial class GameControl
         gameType = GameType.daily;
         gameDateTime = dt;
         Log.Info("dt.DayOfYear = " + dt.DayOfYear);
-        var round = PickRound(LevelType.dailyLevel, dt.DayOfYear);
+        var round = PickRound(LevelType.dailyLevel, out var dealt, dt.DayOfYear);
         if (round == null) return;
         BeginDeal(round);
-        UIBottom.Instance.DealinfoText(2);
-        levelType = LevelType.dailyLevel;
+        ShowKind(dealt);
+    }
+
+    /// <summary>
+    /// The deal's kind on the bar and in the controller: a deal from another file (the asked-for file being
+    /// damaged) is labelled and recorded as what it is, never as a daily challenge it is not.
+    /// </summary>
+    private void ShowKind(LevelType kind)
+    {
+        levelType = kind;
+        if (kind != LevelType.dailyLevel) gameType = GameType.normal;
+        UIBottom.Instance.DealinfoText(kind switch
+        {
+            LevelType.RandomLevel => 1,
+            LevelType.dailyLevel => 2,
+            _ => 0,
+        });
     }
 
     private void ReadData()
@@ -54,8 +69,9 @@ public sealed partial class GameControl
     }
 
     /// <summary>The deal to play: the requested one for the first deal of the run, else the library's pick.</summary>
-    private CardSolvableRound? PickRound(LevelType kind, int dayOfYear = 1)
+    private CardSolvableRound? PickRound(LevelType kind, out LevelType dealt, int dayOfYear = 1)
     {
+        dealt = kind;
         try
         {
             if (dealSource != null) return dealSource(kind);
@@ -64,28 +80,71 @@ public sealed partial class GameControl
                 GameStartup.requestedDealId = null;
                 try
                 {
-                    return RoundById(id);
+                    var requested = RoundById(id);
+                    dealt = requested.roundType switch
+                    {
+                        CardSolvableRound.RoundType.daily => LevelType.dailyLevel,
+                        CardSolvableRound.RoundType.Random => LevelType.RandomLevel,
+                        _ => LevelType.WinningLevel,
+                    };
+                    return requested;
                 }
-                catch (DealFileException e)
+                catch (Exception e) when (e is DealFileException or FormatException)
                 {
                     // A deal number that no file holds still gets the player a table.
                     Log.Error($"Deal {id} cannot be played ({e.Message}); dealing from the library instead");
                 }
             }
-            var data = SolvableData.Instance;
-            return kind switch
-            {
-                LevelType.RandomLevel => data.GetRandomRound(),
-                LevelType.dailyLevel => data.GetDailyRound(dayOfYear),
-                _ => data.GetRoundByDp(data.dic_roundList),
-            };
+            return LibraryRound(kind, dayOfYear);
         }
         catch (DealFileException e)
         {
+            // A damaged deal file: say so, and deal from a file that is sound.
             Log.Error("GameControl cannot deal: " + e.Message);
+            ShowDealFileAlert(e.file);
+            foreach (var other in new[] { LevelType.WinningLevel, LevelType.RandomLevel, LevelType.dailyLevel })
+            {
+                if (other == kind) continue;
+                try
+                {
+                    var round = LibraryRound(other, DeviceClock.Now.DayOfYear);
+                    dealt = other;
+                    return round;
+                }
+                catch (DealFileException)
+                {
+                }
+            }
+            Log.Error(NoDealFileMessage);
+            Application.Quit(ExitCodes.NoDealFile);
             return null;
         }
     }
+
+    public const string NoDealFileMessage = "no deal file can be read: the game's Levels folder is damaged; reinstall the game";
+    public const string DealFileAlertKey = "a deal file is damaged";
+
+    private static CardSolvableRound LibraryRound(LevelType kind, int dayOfYear)
+    {
+        var data = SolvableData.Instance;
+        return kind switch
+        {
+            LevelType.RandomLevel => data.GetRandomRound(),
+            LevelType.dailyLevel => data.GetDailyRound(dayOfYear),
+            _ => data.GetRoundByDp(data.dic_roundList),
+        };
+    }
+
+    /// <summary>The alert names the damaged file once per run; the table still gets a deal from another file.</summary>
+    private void ShowDealFileAlert(string file)
+    {
+        if (!alertedFiles.Add(file) || UIAlert.Instance is not { } alert) return;
+        alert.Init(DealFileAlertKey, null, false);
+        if (alert.title != null) alert.title.text = string.Format(CultureInfo.InvariantCulture, Utils.GetLocalizationValue_(DealFileAlertKey), file);
+        alert.Show(true);
+    }
+
+    private readonly HashSet<string> alertedFiles = new();
 
     /// <summary>A deal by its id: below 10000 winning, below 20000 daily, otherwise random.</summary>
     public static CardSolvableRound RoundById(int id)
@@ -210,6 +269,16 @@ public sealed partial class GameControl
     public void RestartGame()
     {
         if (uiAutoComplete != null && uiAutoComplete.isShowing) uiAutoComplete.Show(false);
+        string? damaged = SavedTableCheck.RestartProblem(key => PlayerPrefs.GetString(key));
+        if (damaged != null)
+        {
+            // A record that does not hold the dealt table would restart into a broken one: drop it, deal afresh.
+            Log.Warning("RestartGame: the restart record is damaged, dealing a new deal instead: " + damaged);
+            PlayerPrefs.DeleteKey(cardDeck.type);
+            foreach (var column in cardAnchorList) PlayerPrefs.DeleteKey(column.type);
+            DealAnotherOfTheSameKind();
+            return;
+        }
         StopHint();
         if (dealRoutine != null) StopCoroutine(dealRoutine);
         dealRoutine = StartCoroutine(Restart());
@@ -236,6 +305,22 @@ public sealed partial class GameControl
         dealRoutine = null;
         SendRoundEvent("game_replay_");
         if (currentRound != null) DataStatistics.Instance.UpdateDifficultyPoint(-DataStatistics.DP_DOWN);
+    }
+
+    private void DealAnotherOfTheSameKind()
+    {
+        switch (levelType)
+        {
+            case LevelType.dailyLevel:
+                StartDailyGame(gameDateTime);
+                break;
+            case LevelType.RandomLevel:
+                StartRandomGame();
+                break;
+            default:
+                StartNewGame();
+                break;
+        }
     }
 
     /// <summary>Sends "{prefix}normal", "random" or "daily" with the deal's id, when the deal is known.</summary>

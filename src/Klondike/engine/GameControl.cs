@@ -139,10 +139,16 @@ public sealed partial class GameControl : Behaviour
         InitHints();
         ShowCards(false);
         ApplyLayout(UIControl.CurrentOrientation());
-        if (!LoadGame())
+        if (LoadGame())
+        {
+            // "--deal" names the first deal of a fresh run; a restored game is that run's table instead.
+            GameStartup.requestedDealId = null;
+        }
+        else
         {
             // The notice deals on its answer; without it on screen the automatic start does.
-            if (NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
+            // A deal asked for on the command line comes first, so the daily notice does not offer another.
+            if (GameStartup.requestedDealId == null && NeedShowDailyNotice() && !TodaySolved()) ShowDailyNotice();
             if (!DailyNoticeShown()) StartCoroutine(AutoStart());
         }
         ShowDailyBottomTip();

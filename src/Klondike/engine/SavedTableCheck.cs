@@ -70,6 +70,19 @@ public static class SavedTableCheck
         return true;
     }
 
+    /// <summary>
+    /// The problem of the restart record (the stock under "CardDeck", the columns under "CardAnchor_7" to
+    /// "CardAnchor_13", as dealt), read through <paramref name="read"/>; null when it makes a whole table.
+    /// </summary>
+    public static string? RestartProblem(Func<string, string> read)
+    {
+        var texts = new List<(int, string)>(8) { (6, read("CardDeck")) };
+        for (int i = 7; i <= 13; i++) texts.Add((i, read("CardAnchor_" + i.ToString(CultureInfo.InvariantCulture))));
+        foreach (var (index, text) in texts)
+            if (string.IsNullOrEmpty(text)) return "pile " + index + " is not stored";
+        return Problem(texts);
+    }
+
     private static string? Problem(List<(int index, CardSlot.CardSlotData data)> piles)
     {
         var seen = new bool[4 * 13];

@@ -44,6 +44,9 @@ public sealed class SolvableData : ISingletonInit
     /// <summary>Ids of winning deals picked in this run, oldest first.</summary>
     public readonly List<int> lastTenRound = new();
 
+    /// <summary>Ids of deals whose line cannot be read; the picks pass over them.</summary>
+    private readonly HashSet<int> unreadable = new();
+
     /// <summary>True once the three files are read.</summary>
     public bool isLoaded { get; private set; }
 
@@ -54,57 +57,124 @@ public sealed class SolvableData : ISingletonInit
     private IEnumerator LoadNextFrame()
     {
         yield return null;
-        LoadNow();
+        try
+        {
+            LoadNow();
+        }
+        catch (DealFileException e)
+        {
+            // The first deal asks again and tells the player; one line here is enough.
+            Log.Error("SolvableData cannot load any deal file: " + e.Message);
+        }
     }
 
+    /// <summary>The files that could not be read, by resource path, with what is wrong with each.</summary>
+    public IReadOnlyDictionary<string, DealFileException> brokenFiles => broken;
+
+    private readonly Dictionary<string, DealFileException> broken = new();
+
     /// <summary>
-    /// Reads the daily, random and winning files, in that order; does nothing once loaded. The maps change only
-    /// when all three files are good.
+    /// Reads the daily, random and winning files, in that order; does nothing once loaded. A file that is
+    /// missing, malformed or inconsistent is left out (see <see cref="brokenFiles"/>) and its picks fail, so the
+    /// game can deal from the others.
     /// </summary>
-    /// <exception cref="DealFileException">A file is missing, malformed or inconsistent.</exception>
+    /// <exception cref="DealFileException">No file can be read (the first file's problem); nothing is kept.</exception>
     public void LoadNow()
     {
         if (isLoaded) return;
-        var daily = ById(DailyPath, ReadRecords(DailyPath));
-        var random = ById(RandomPath, ReadRecords(RandomPath));
-        var winning = ReadRecords(WinningPath);
-        if (!winning.Exists(r => r.lv == 0f)) throw new DealFileException(WinningPath, "no deals of level 0");
+        broken.Clear();
+        var daily = Read(DailyPath, () => ById(DailyPath, ReadRecords(DailyPath)));
+        var random = Read(RandomPath, () => ById(RandomPath, ReadRecords(RandomPath)));
+        var winning = Read(WinningPath, () =>
+        {
+            var records = ReadRecords(WinningPath);
+            return records.Exists(r => r.lv == 0f) ? records : throw new DealFileException(WinningPath, "no deals of level 0");
+        });
+        if (daily == null && random == null && winning == null) throw broken[DailyPath];
 
-        foreach (var (key, list) in daily) dic_DailyList[key] = list;
-        foreach (var (key, list) in random) dic_RandomList[key] = list;
-        foreach (var record in winning)
+        foreach (var (key, list) in daily ?? []) dic_DailyList[key] = list;
+        foreach (var (key, list) in random ?? []) dic_RandomList[key] = list;
+        foreach (var record in winning ?? [])
         {
             if (!dic_roundList.TryGetValue(record.lv, out var level))
                 dic_roundList[record.lv] = level = new List<LevelItem>();
             level.Add(record);
         }
         isLoaded = true;
-        Log.Info($"SolvableData loaded {winning.Count} winning, {daily.Count} daily and {random.Count} random deals");
+        Log.Info($"SolvableData loaded {winning?.Count ?? 0} winning, {daily?.Count ?? 0} daily and {random?.Count ?? 0} random deals");
+        foreach (var e in broken.Values) Log.Error("SolvableData cannot use " + e.Message);
+    }
+
+    private T? Read<T>(string file, Func<T> read) where T : class
+    {
+        try
+        {
+            return read();
+        }
+        catch (DealFileException e)
+        {
+            broken[file] = e;
+            return null;
+        }
+    }
+
+    private void ThrowIfBroken(string file)
+    {
+        if (broken.TryGetValue(file, out var e)) throw new DealFileException(file, e.problem, e);
     }
 
     /// <summary>The daily challenge of day-of-year <paramref name="index"/> (1 to 366); the same day every year.</summary>
     public CardSolvableRound GetDailyRound(int index)
     {
         LoadNow();
+        ThrowIfBroken(DailyPath);
         int count = dic_DailyList.Count;
         if (count == 0) throw new DealFileException(DailyPath, "holds no deals");
         if (index >= count) index %= count;
-        int key = 10000 + index;
-        var record = Record(dic_DailyList, DailyPath, key);
-        Picked(record.id);
-        return new CardSolvableRound(record.data, key, CardSolvableRound.RoundType.daily);
+        // A day whose deal cannot be read takes the next day's, so the player still gets a daily challenge.
+        return FirstReadable(dic_DailyList, DailyPath, 10000, index, count, CardSolvableRound.RoundType.daily);
     }
 
     /// <summary>A random deal, uniformly.</summary>
     public CardSolvableRound GetRandomRound()
     {
         LoadNow();
+        ThrowIfBroken(RandomPath);
         int count = dic_RandomList.Count;
         if (count == 0) throw new DealFileException(RandomPath, "holds no deals");
-        int key = 20000 + GameRandom.Range(0, count);
-        var record = Record(dic_RandomList, RandomPath, key);
-        Picked(record.id);
-        return new CardSolvableRound(record.data, key, CardSolvableRound.RoundType.Random);
+        return FirstReadable(dic_RandomList, RandomPath, 20000, GameRandom.Range(0, count), count, CardSolvableRound.RoundType.Random);
+    }
+
+    /// <summary>The deal keyed <paramref name="baseId"/> + <paramref name="start"/>, or the next readable one after it, wrapping round.</summary>
+    private CardSolvableRound FirstReadable(Dictionary<float, List<LevelItem>> map, string file, int baseId, int start, int count,
+        CardSolvableRound.RoundType type)
+    {
+        for (int t = 0; t < count; t++)
+        {
+            int key = baseId + (start + t) % count;
+            var record = Record(map, file, key);
+            var round = TryRound(record, key, type, file);
+            if (round == null) continue;
+            Picked(record.id);
+            return round;
+        }
+        throw new DealFileException(file, "no deal can be read");
+    }
+
+    /// <summary>The round of <paramref name="record"/>, or null (logged, and passed over from now on) when its line cannot be read.</summary>
+    private CardSolvableRound? TryRound(LevelItem record, int id, CardSolvableRound.RoundType type, string file)
+    {
+        if (unreadable.Contains(record.id)) return null;
+        try
+        {
+            return new CardSolvableRound(record.data, id, type);
+        }
+        catch (FormatException e)
+        {
+            unreadable.Add(record.id);
+            Log.Error($"SolvableData skips deal {record.id} of {file}, its line cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>
@@ -115,6 +185,29 @@ public sealed class SolvableData : ISingletonInit
     public CardSolvableRound GetRoundByDp(Dictionary<float, List<LevelItem>> dictionary)
     {
         ArgumentNullException.ThrowIfNull(dictionary);
+        if (dictionary == dic_roundList)
+        {
+            LoadNow();
+            ThrowIfBroken(WinningPath);
+        }
+        // Each failed line leaves the candidates for good, so this ends.
+        while (true)
+        {
+            var (candidate, id) = PickWinning(dictionary);
+            var round = TryRound(candidate, id, CardSolvableRound.RoundType.normal, WinningPath);
+            if (round == null)
+            {
+                lastTenRound.Remove(id);
+                continue;
+            }
+            DataStatistics.Instance.SetLastRoundId(id);
+            winningID = candidate.id;
+            return round;
+        }
+    }
+
+    private (LevelItem candidate, int id) PickWinning(Dictionary<float, List<LevelItem>> dictionary)
+    {
         var stats = DataStatistics.Instance;
         // Nothing below changes while drawing, so the level is found once and only the draws are repeated.
         int dp = stats.GetDifficultyPoint();
@@ -123,8 +216,9 @@ public sealed class SolvableData : ISingletonInit
         if (w > protect) dp += Step(w, protect);
         float key = w <= protect ? 0f : KeyOf(dp);
         var candidates = Candidates(dictionary, key, w, out float used);
-        bool newPlayer = w < protect;
-        IReadOnlyList<int> possible = newPlayer ? NewPlayerDeals : candidates.ConvertAll(c => c.id);
+        IReadOnlyList<int> newDeals = unreadable.Count == 0 ? NewPlayerDeals : NewPlayerDeals.Where(d => !unreadable.Contains(d)).ToList();
+        bool newPlayer = w < protect && newDeals.Count > 0;
+        IReadOnlyList<int> possible = newPlayer ? newDeals : candidates.ConvertAll(c => c.id);
         if (w >= 1) ForgetOldestWhenAllPlayed(possible, used);
 
         // Redrawing ends with probability one; the bound makes it end for certain.
@@ -136,7 +230,7 @@ public sealed class SolvableData : ISingletonInit
             id = candidates[index].id;
             if (newPlayer)
             {
-                id = NewPlayerDeals[GameRandom.Range(0, NewPlayerDeals.Count)];
+                id = newDeals[GameRandom.Range(0, newDeals.Count)];
                 index = FirstIndexOf(candidates, id, index);
             }
             if (w < 1 || !lastTenRound.Contains(id)) break;
@@ -153,9 +247,7 @@ public sealed class SolvableData : ISingletonInit
 
         var candidate = candidates[index];
         Log.Info(string.Format(CultureInfo.InvariantCulture, "roundId={0};lv={1};dp={2};win={3}", id, candidate.lv, dp, w));
-        stats.SetLastRoundId(id);
-        winningID = candidate.id;
-        return new CardSolvableRound(candidate.data, id, CardSolvableRound.RoundType.normal);
+        return (candidate, id);
     }
 
     /// <summary>What a player past the protected phase adds to the difficulty point when choosing a level.</summary>
@@ -177,7 +269,18 @@ public sealed class SolvableData : ISingletonInit
         return 0f;
     }
 
-    private static List<LevelItem> Candidates(Dictionary<float, List<LevelItem>> dictionary, float key, int w, out float used)
+    private List<LevelItem> Candidates(Dictionary<float, List<LevelItem>> dictionary, float key, int w, out float used)
+    {
+        var list = LevelCandidates(dictionary, key, w, out used);
+        if (unreadable.Count == 0) return list;
+        var readable = list.FindAll(c => !unreadable.Contains(c.id));
+        if (readable.Count > 0) return readable;
+        used = 0f;
+        readable = dictionary[0f].FindAll(c => !unreadable.Contains(c.id));
+        return readable.Count > 0 ? readable : throw new DealFileException(WinningPath, "no deal of level 0 can be read");
+    }
+
+    private static List<LevelItem> LevelCandidates(Dictionary<float, List<LevelItem>> dictionary, float key, int w, out float used)
     {
         if (!dictionary.TryGetValue(0f, out var level0) || level0.Count == 0)
             throw new DealFileException(WinningPath, "no deals of level 0");
@@ -240,16 +343,21 @@ public sealed class SolvableData : ISingletonInit
     }
 
     /// <summary>The records of a file in file order; the object's own keys only name records in messages.</summary>
-    private static List<LevelItem> ReadRecords(string file)
+    private static List<LevelItem> ReadRecords(string file) =>
+        ParseRecords(file, Resources.LoadText(file) ?? throw new DealFileException(file, "file not found under " + Resources.root));
+
+    /// <summary>The records of a deal file's <paramref name="text"/> in file order.</summary>
+    /// <exception cref="DealFileException">The text is not a deal file.</exception>
+    public static List<LevelItem> ParseRecords(string file, string text)
     {
-        var text = Resources.LoadText(file) ?? throw new DealFileException(file, "file not found under " + Resources.root);
         JsonDocument document;
         try
         {
             document = JsonDocument.Parse(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a lone UTF-16 surrogate, which is no JSON text either.
             throw new DealFileException(file, "malformed JSON: " + e.Message, e);
         }
         using (document)

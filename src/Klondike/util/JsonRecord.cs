@@ -42,8 +42,9 @@ public static class JsonRecord
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException)
         {
+            // ArgumentException: the text holds an unpaired UTF-16 surrogate, which cannot be read as JSON.
             value = new T();
             error = e.Message;
             return false;

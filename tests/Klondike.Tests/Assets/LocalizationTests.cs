@@ -82,7 +82,7 @@ public class LocalizationTests : ResourceTestBase
 
     [Theory]
     [InlineData(null, "\"Localization/strings\" not found")]
-    [InlineData("key,English\n\"broken", "broken table")]
+    [InlineData("key,English\n\"broken", "skipped a broken row, line 2")]
     [InlineData("word,English\n", "broken table")]
     public void AMissingOrBrokenTableStillAnswersWithTheKey(string? csv, string warning)
     {
@@ -91,6 +91,22 @@ public class LocalizationTests : ResourceTestBase
         Assert.Equal("klondike solitaire", Localization.Get("klondike solitaire"));
         Assert.Equal("English", Localization.currentLanguage);
         Assert.Equal(1, Warnings(warning));
+    }
+
+    [Theory]
+    [InlineData("moves,\"Moves,Coups\n")]   // a quote never closed
+    [InlineData("moves,\"Moves\"!,Coups\n")] // text after a closing quote
+    [InlineData("moves,\"Mo\nves\"x,Coups\n")] // closed on a later line, then text
+    public void OneBrokenRowIsSkippedAndEveryOtherTextKept(string broken)
+    {
+        Write("Localization/strings.csv",
+            "key,English,French\nscore,Score,Points\n" + broken + "time,Time,Temps\n\"greeting\",Hello,Bonjour\n");
+        Assert.True(Localization.SetLanguage("French"));
+
+        Assert.Equal("Points", Localization.Get("score"));
+        Assert.Equal("Temps", Localization.Get("time"));
+        Assert.Equal("Bonjour", Localization.Get("greeting"));
+        Assert.Equal(1, Warnings("skipped a broken row, line 3"));
     }
 
     [Fact]

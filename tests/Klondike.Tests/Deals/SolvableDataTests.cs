@@ -92,7 +92,6 @@ public sealed class SolvableDataTests : IDisposable
     [Fact]
     public void A_failed_load_is_logged_by_the_routine_and_leaves_the_maps_empty()
     {
-        WriteGoodFiles();
         Write("winningLevel", Json([(1, 2f)]));
         var data = SolvableData.Instance;
 
@@ -100,8 +99,39 @@ public sealed class SolvableDataTests : IDisposable
 
         Assert.False(data.isLoaded);
         Assert.Empty(data.dic_DailyList);
-        Assert.Contains(log.Lines, l => l.StartsWith("Exception in routine 'SolvableData'", StringComparison.Ordinal)
-                                        && l.Contains("Levels/winningLevel: no deals of level 0"));
+        Assert.Contains(log.Lines, l => l.StartsWith("SolvableData cannot load any deal file: Levels/dailyLevel: file not found", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("daily")]
+    [InlineData("random")]
+    [InlineData("winning")]
+    [InlineData("new player")]
+    public void A_deal_whose_line_cannot_be_read_is_skipped_for_another_of_its_kind(string kind)
+    {
+        // Deal 2 of each file (and 216, a new player's deal) holds a bad token; the others are sound.
+        const string bad = "Q-x |0-11 2-7";
+        string File(int first, int count, float lv = 0f) => "{" + string.Join(',', Enumerable.Range(first, count).Select(id =>
+            string.Create(CultureInfo.InvariantCulture, $"\"k{id}\":{{\"id\":{id},\"data\":\"{(id % 10 == 2 || id == 216 ? bad : Line)}\",\"lv\":{lv}}}"))) + "}";
+        Write("dailyLevel", File(10000, 4));
+        Write("RandomLevel", File(20000, 4));
+        Write("winningLevel", kind == "new player" ? File(216, 2) : File(1, 3));
+        Player(wins: kind == "new player" ? 0 : 5, played: 9, dp: 50);
+
+        for (int i = 0; i < 40; i++)
+        {
+            var round = kind switch
+            {
+                "daily" => SolvableData.Instance.GetDailyRound(2),
+                "random" => SolvableData.Instance.GetRandomRound(),
+                _ => SolvableData.Instance.GetRoundByDp(SolvableData.Instance.dic_roundList),
+            };
+            // A new player's deal missing from the file is named by its id (2702 among them).
+            if (kind != "new player") Assert.NotEqual(2, PickedId(round) % 10);
+            Assert.NotEqual(216, PickedId(round));
+            Assert.Equal(7, round.cardList.Count);
+        }
+        Assert.Single(log.Lines, l => l.Contains("SolvableData skips deal", StringComparison.Ordinal) && l.Contains("Q-x"));
     }
 
     public static TheoryData<string, string> Failures => new()
@@ -152,10 +182,25 @@ public sealed class SolvableDataTests : IDisposable
                 act = () => SolvableData.Instance.GetRoundByDp(Levels((1f, [1]), (0f, [])));
                 break;
         }
+        bool atPick = failure is "daily gap" or "random ids off base" or "pick without level 0";
+        if (!atPick && failure != "no files")
+        {
+            // One damaged file leaves the others usable; its own kind of deal is refused with the reason.
+            SolvableData.Instance.LoadNow();
+            Assert.True(SolvableData.Instance.isLoaded);
+            var file = message[..message.IndexOf(':')];
+            Assert.StartsWith(message, SolvableData.Instance.brokenFiles[file].Message);
+            Assert.Contains(log.Lines, l => l.StartsWith("SolvableData cannot use " + message, StringComparison.Ordinal));
+            act = file switch
+            {
+                SolvableData.DailyPath => () => SolvableData.Instance.GetDailyRound(1),
+                SolvableData.RandomPath => () => SolvableData.Instance.GetRandomRound(),
+                _ => () => SolvableData.Instance.GetRoundByDp(SolvableData.Instance.dic_roundList),
+            };
+        }
         var e = Assert.Throws<DealFileException>(act);
         Assert.StartsWith(message, e.Message);
-        if (failure is not ("daily gap" or "random ids off base" or "pick without level 0"))
-            Assert.False(SolvableData.Instance.isLoaded);
+        if (failure == "no files") Assert.False(SolvableData.Instance.isLoaded);
     }
 
     // ---- daily and random deals ----

@@ -66,6 +66,17 @@ public sealed class JsonRecordTests : IDisposable
         Assert.EndsWith("); defaults kept", line);
     }
 
+    [Fact]
+    public void Text_with_an_unpaired_surrogate_keeps_defaults_and_logs_one_line()
+    {
+        // Built in code: an attribute's string cannot carry a lone surrogate.
+        string text = "{\"score\":1,\"x\":\"" + (char)0xD800 + "\"}";
+        Assert.False(JsonRecord.TryRead<Stats.StatsData>(text, out _, out string error));
+        Assert.Contains("UTF-16", error);
+        Assert.Equal(0, JsonRecord.Read<Stats.StatsData>(text, "Stats").score);
+        Assert.Single(log.Lines);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -16,14 +16,14 @@ internal sealed class TableHost : IDisposable
     public HeadlessHost host;
 
     public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true,
-        int seed = 7, bool fromLibrary = false, Action? before = null)
+        int seed = 7, bool fromLibrary = false, Action? setUp = null)
     {
         GameControl.dealSource = fromLibrary ? null : _ => new CardSolvableRound(Line, 386, CardSolvableRound.RoundType.normal);
         host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dataDir = dataDir }, () =>
         {
             PlayerPrefs.SetInt("cardMode", cardMode);
             PlayerPrefs.SetInt("leftHanded", leftHanded);
-            before?.Invoke();
+            setUp?.Invoke();
             // The sounds a test checks play only with sound on, which is the default.
             GameStartup.Run();
         }).Start();

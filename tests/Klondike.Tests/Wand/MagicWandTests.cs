@@ -14,9 +14,9 @@ public sealed class MagicWandTests
     private static UIFetchMagicWand Fetch => (UIFetchMagicWand)UIControl.uiControl!.uiFetchMagicWand!;
 
     /// <summary>A dealt table whose wand is usable (the deal has started).</summary>
-    private static TableHost Ready(string? dataDir = null, Action? before = null)
+    private static TableHost Ready(string? dataDir = null, Action? setUp = null)
     {
-        var t = new TableHost(dataDir: dataDir, before: before);
+        var t = new TableHost(dataDir: dataDir, setUp: setUp);
         for (int i = 0; i < 400 && !Button.wand!.IsEnabled(); i++) t.host.Step();
         Assert.True(Button.wand!.IsEnabled(), "the wand never became usable");
         return t;
@@ -107,7 +107,7 @@ public sealed class MagicWandTests
     [Fact]
     public void With_no_wand_left_the_button_offers_a_video_that_is_refused()
     {
-        using var t = Ready(before: () => PlayerPrefs.SetString("magicWand", """{"count":0,"fetchTimesToday":3,"lastFetchTime":0}"""));
+        using var t = Ready(setUp: () => PlayerPrefs.SetString("magicWand", """{"count":0,"fetchTimesToday":3,"lastFetchTime":0}"""));
         Assert.Equal("+", Button.uiCountText!.text);
         var before = t.rule.allCardSlot.Select(s => s.ToJsonString()).ToList();
         int cancels = 0;
@@ -205,7 +205,7 @@ public sealed class MagicWandTests
     [InlineData("""{"count":2}""", 2)]
     public void A_missing_or_unreadable_record_gives_five_wands(string stored, int count)
     {
-        using var t = Ready(before: () => PlayerPrefs.SetString("magicWand", stored));
+        using var t = Ready(setUp: () => PlayerPrefs.SetString("magicWand", stored));
         Assert.Equal(count, DataMagicWand.Instance.GetCount());
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), Button.uiCountText!.text);
     }

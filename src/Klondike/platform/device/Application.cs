@@ -6,5 +6,19 @@ public static class Application
     /// <summary>Frames per second the host aims for (the game sets 60).</summary>
     public static int targetFrameRate { get; set; } = 60;
 
-    public static void Reset() => targetFrameRate = 60;
+    /// <summary>The process's exit code once the run ends; 0 unless the game quit on a failure.</summary>
+    public static int exitCode { get; private set; }
+
+    /// <summary>Ends the run on a failure the player cannot mend in the game; the host exits with <paramref name="code"/>.</summary>
+    public static void Quit(int code)
+    {
+        exitCode = code;
+        Device.Quit();
+    }
+
+    public static void Reset()
+    {
+        targetFrameRate = 60;
+        exitCode = 0;
+    }
 }

@@ -34,21 +34,42 @@ public abstract class GameHost : IDisposable
         set => quitFlag = value;
     }
 
+    /// <summary>
+    /// Checks the data folder and its store and takes the folder's lock, changing nothing stored; a host calls it
+    /// before opening its window, so a folder the game cannot use is refused at once. Start calls it when needed.
+    /// </summary>
+    /// <exception cref="StartupException">The folder or store cannot be used, or another game holds it.</exception>
+    public void OpenDataFolder()
+    {
+        if (instanceLock != null) return;
+        string folder = DataFolder.Resolve(options.dataDir);
+        DataFolderCheck.CheckFolder(folder);
+        var taken = InstanceLock.TryAcquire(folder, out string refusal) ?? throw new InstanceLockedException(refusal);
+        try
+        {
+            DataFolderCheck.CheckStore(Path.Combine(folder, PreferenceStore.DefaultFileName));
+        }
+        catch
+        {
+            taken.Dispose();
+            throw;
+        }
+        instanceLock = taken;
+    }
+
     /// <summary>Clears every piece of static state, opens the data folder and store, and runs the game's start-up.</summary>
-    /// <exception cref="InstanceLockedException">another game already runs on the data folder.</exception>
+    /// <exception cref="StartupException">The folder or store cannot be used, or another game holds it.</exception>
     protected void StartGame(Action startGame, Action<string>? configureLog = null)
     {
         if (started) throw new InvalidOperationException("The host has already started");
         started = true;
         // Refuse before touching any state, so a game that already runs on this folder is left alone.
-        string folder = DataFolder.Resolve(options.dataDir);
-        Directory.CreateDirectory(folder);
-        instanceLock = InstanceLock.TryAcquire(folder, out string refusal) ?? throw new InstanceLockedException(refusal);
+        OpenDataFolder();
         EngineState.ResetAll();
         Log.Level = options.logLevel;
         dataFolder = DataFolder.Prepare(options.dataDir);
         configureLog?.Invoke(dataFolder);
-        store = PreferenceStore.OpenInFolder(dataFolder);
+        store = OpenStore(dataFolder);
         PlayerPrefs.Bind(store);
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         Device.QuitHandler = () => quitRequested = true;
@@ -56,6 +77,26 @@ public abstract class GameHost : IDisposable
         OnEngineReady();
         startGame();
     }
+
+    private static PreferenceStore OpenStore(string folder)
+    {
+        try
+        {
+            return PreferenceStore.OpenInFolder(folder);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            string path = Path.Combine(folder, PreferenceStore.DefaultFileName);
+            throw e.SqliteErrorCode switch
+            {
+                SqliteFull => new StartupException($"data folder {folder} is on a full disk: no space left to keep settings and records", ExitCodes.DiskFull, e),
+                SqliteReadOnly => new StartupException($"store file {path} is read-only: the game cannot keep its settings and records", ExitCodes.StoreReadOnly, e),
+                _ => new StartupException($"store file {path} cannot be opened: {e.Message}", ExitCodes.StoreNotAFile, e),
+            };
+        }
+    }
+
+    private const int SqliteReadOnly = 8, SqliteFull = 13;
 
     /// <summary>Called after the engine's state is fresh and before the game starts: the host installs its screen, fonts and audio.</summary>
     protected virtual void OnEngineReady() { }

@@ -25,5 +25,9 @@ public sealed class HostOptions
 
     public float? quitAfter;
     public bool stats;
+    /// <summary>Lines below this level are dropped everywhere (the log file keeps what passes).</summary>
     public LogLevel logLevel = LogLevel.Info;
+
+    /// <summary>What the terminal shows: warnings and errors unless the command line asks for more.</summary>
+    public LogLevel consoleLogLevel = LogLevel.Warning;
 }

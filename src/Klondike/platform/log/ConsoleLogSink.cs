@@ -4,21 +4,25 @@ namespace Klondike.Platform;
 public sealed class ConsoleLogSink : ILogSink, IDisposable
 {
     private readonly TextWriter writer;
+    private readonly LogLevel minimum;
     private readonly object gate = new();
 
-    public ConsoleLogSink()
-        : this(Console.Error)
+    /// <summary>Standard error, showing lines of <paramref name="minimum"/> and above.</summary>
+    public ConsoleLogSink(LogLevel minimum = LogLevel.Debug)
+        : this(Console.Error, minimum)
     {
     }
 
-    public ConsoleLogSink(TextWriter writer)
+    public ConsoleLogSink(TextWriter writer, LogLevel minimum = LogLevel.Debug)
     {
         ArgumentNullException.ThrowIfNull(writer);
         this.writer = writer;
+        this.minimum = minimum;
     }
 
     public void Write(LogLevel level, string line)
     {
+        if (level < minimum) return;
         lock (gate)
         {
             writer.Write(LogFormat.Tag(level));

@@ -22,8 +22,9 @@ public static class NotificationStore
         {
             stored = JsonSerializer.Deserialize<List<LocalNotification?>>(json, options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
+            // ArgumentException: a lone UTF-16 surrogate in the stored text.
             Log.Warning($"LocalNotifications: the stored schedule is unreadable ({e.Message}); dropped");
             PlayerPrefs.DeleteKey(Key);
             return list;

@@ -8,6 +8,9 @@ public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "klondike.lock";
 
+    /// <summary>What the .NET file layer reports (as the errno) for a lock another process holds.</summary>
+    private const int ErrnoWouldBlock = 11;
+
     private FileStream? stream;
 
     private InstanceLock(string folder, FileStream stream)
@@ -22,6 +25,7 @@ public sealed class InstanceLock : IDisposable
     /// Takes the lock on <paramref name="dataFolder"/>. Gives null and a message for the player when another game
     /// holds it; the caller then exits without touching anything in the folder.
     /// </summary>
+    /// <exception cref="StartupException">The lock file cannot be written (full disk, read-only folder).</exception>
     public static InstanceLock? TryAcquire(string dataFolder, out string message)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
@@ -38,10 +42,15 @@ public sealed class InstanceLock : IDisposable
             message = string.Empty;
             return new InstanceLock(folder, stream);
         }
-        catch (IOException)
+        catch (IOException e) when (e.HResult == ErrnoWouldBlock)
         {
             message = $"Another Klondike game is already running on data folder {folder}";
             return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A write that fails (full disk, read-only folder) is not a lock held by someone else.
+            throw DataFolderCheck.FolderProblem(folder, e);
         }
     }
 

@@ -9,13 +9,21 @@ namespace Klondike.Platform;
 public static class CsvTableParser
 {
     /// <exception cref="FormatException">A quoted field is never closed or is followed by text.</exception>
-    public static List<string[]> Parse(string text)
+    public static List<string[]> Parse(string text) => Parse(text, null);
+
+    /// <summary>
+    /// Like <see cref="Parse(string)"/>, but a broken row (an unclosed quote, text after a closing quote) is
+    /// reported to <paramref name="onBadRow"/> and dropped, and reading goes on at the line after the one it
+    /// started on, so one stray quote costs one row instead of the rest of the file.
+    /// </summary>
+    public static List<string[]> Parse(string text, Action<string>? onBadRow)
     {
         var rows = new List<string[]>();
         var row = new List<string>();
         var field = new StringBuilder();
         int i = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         int line = 1;
+        int rowStart = i, rowLine = 1;
         bool rowHasContent = false;
         while (i <= text.Length)
         {
@@ -32,6 +40,8 @@ public static class CsvTableParser
                 if (i < text.Length && text[i] == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
                 i++;
                 line++;
+                rowStart = i;
+                rowLine = line;
                 continue;
             }
             char c = text[i];
@@ -44,11 +54,15 @@ public static class CsvTableParser
             }
             else if (c == '"' && field.Length == 0)
             {
-                int start = line;
+                string? problem = null;
                 i++;
                 while (true)
                 {
-                    if (i >= text.Length) throw new FormatException($"line {start}: quoted field is never closed");
+                    if (i >= text.Length)
+                    {
+                        problem = $"line {rowLine}: quoted field is never closed";
+                        break;
+                    }
                     if (text[i] == '"')
                     {
                         if (i + 1 < text.Length && text[i + 1] == '"') { field.Append('"'); i += 2; continue; }
@@ -59,8 +73,23 @@ public static class CsvTableParser
                     field.Append(text[i++]);
                 }
                 rowHasContent = true;
-                if (i < text.Length && text[i] != ',' && text[i] != '\n' && text[i] != '\r')
-                    throw new FormatException($"line {line}: text after a closing quote");
+                if (problem == null && i < text.Length && text[i] != ',' && text[i] != '\n' && text[i] != '\r')
+                    problem = $"line {rowLine}: text after a closing quote";
+                if (problem != null)
+                {
+                    if (onBadRow == null) throw new FormatException(problem);
+                    onBadRow(problem);
+                    // Resume at the start of the line after the broken row's first line.
+                    int next = text.IndexOf('\n', rowStart);
+                    i = next < 0 ? text.Length : next + 1;
+                    line = rowLine + 1;
+                    rowStart = i;
+                    rowLine = line;
+                    row.Clear();
+                    field.Clear();
+                    rowHasContent = false;
+                    if (i >= text.Length) break;
+                }
             }
             else
             {

@@ -25,10 +25,11 @@ public sealed class LocalizationTable
 
     public IEnumerable<string> keys => rows.Keys;
 
-    /// <exception cref="FormatException">The text is not valid CSV or its header is not "key" and language names.</exception>
+    /// <summary>Reads the table; a row broken by a stray quote is skipped with a warning, the others are kept.</summary>
+    /// <exception cref="FormatException">The header is not "key" and language names.</exception>
     public static LocalizationTable Parse(string csv)
     {
-        var lines = CsvTableParser.Parse(csv);
+        var lines = CsvTableParser.Parse(csv, problem => Log.Warning($"Localization: skipped a broken row, {problem}"));
         if (lines.Count == 0) throw new FormatException("the table is empty");
         var header = lines[0];
         if (!string.Equals(header[0].Trim(), "key", StringComparison.OrdinalIgnoreCase))

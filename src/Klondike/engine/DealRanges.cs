@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text.Json;
+using Klondike.Platform;
+
+namespace Klondike;
+
+/// <summary>The deal numbers the shipped deal files hold, per kind, read from the files themselves.</summary>
+public sealed class DealRanges
+{
+    private readonly (string kind, SortedSet<int> ids)[] kinds;
+
+    private DealRanges((string, SortedSet<int>)[] kinds) => this.kinds = kinds;
+
+    /// <summary>Reads the ids of the three files under <see cref="Resources.root"/>; a file that cannot be read holds none.</summary>
+    public static DealRanges Read() => new(
+    [
+        ("winning deals", Ids(SolvableData.WinningPath)),
+        ("daily challenges", Ids(SolvableData.DailyPath)),
+        ("random deals", Ids(SolvableData.RandomPath)),
+    ]);
+
+    /// <summary>True when no file could be read, so nothing can be said about an id.</summary>
+    public bool unknown => Array.TrueForAll(kinds, k => k.ids.Count == 0);
+
+    public bool Contains(int id) => Array.Exists(kinds, k => k.ids.Contains(id));
+
+    /// <summary>"1-3034 winning deals, 10000-10365 daily challenges, 20000-24999 random deals".</summary>
+    public string Describe() => string.Join(", ", kinds.Where(k => k.ids.Count > 0).Select(k => Runs(k.ids) + " " + k.kind));
+
+    private static string Runs(SortedSet<int> ids)
+    {
+        var parts = new List<string>();
+        int first = ids.Min, last = first;
+        foreach (int id in ids.Skip(1))
+        {
+            if (id == last + 1) { last = id; continue; }
+            parts.Add(Run(first, last));
+            first = last = id;
+        }
+        parts.Add(Run(first, last));
+        return string.Join(", ", parts);
+    }
+
+    private static string Run(int first, int last) => first == last
+        ? first.ToString(CultureInfo.InvariantCulture)
+        : string.Create(CultureInfo.InvariantCulture, $"{first}-{last}");
+
+    private static SortedSet<int> Ids(string file)
+    {
+        var ids = new SortedSet<int>();
+        var text = Resources.LoadText(file);
+        if (text == null) return ids;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return ids;
+            foreach (var record in document.RootElement.EnumerateObject())
+                if (record.Value.ValueKind == JsonValueKind.Object && record.Value.TryGetProperty("id", out var id) && id.TryGetInt32(out int n))
+                    ids.Add(n);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            // A damaged file offers no deals; the game says so when it deals.
+        }
+        return ids;
+    }
+}
