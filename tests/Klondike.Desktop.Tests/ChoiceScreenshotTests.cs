@@ -27,8 +27,8 @@ public class ChoiceScreenshotTests
         string log = Path.Combine(data, "klondike.log");
         Thread.Sleep(4500);
         // Each tap is repeated until the game writes that its dialog has opened.
-        Assert.True(TapUntil(window, taps[0], log, "UIThemes:OPEN_ANIM_COMPLETE", game), "the theme list did not open");
-        Assert.True(TapUntil(window, taps[1], log, dialog + ":OPEN_ANIM_COMPLETE", game), dialog + " did not open");
+        Assert.True(Xdotool.TapUntilLogged(window, taps[0], log, "UIThemes:OPEN_ANIM_COMPLETE", game), "the theme list did not open");
+        Assert.True(Xdotool.TapUntilLogged(window, taps[1], log, dialog + ":OPEN_ANIM_COMPLETE", game), dialog + " did not open");
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
 
@@ -43,17 +43,6 @@ public class ChoiceScreenshotTests
             if (PngImage.IsPanelFace(r, g, b)) ivory++;
         }
         Assert.True(ivory > total / 4, $"panel pixels {ivory} of {total}");
-    }
-
-    private static bool TapUntil(string window, Vector2 at, string log, string line, System.Diagnostics.Process game)
-    {
-        for (int i = 0; i < 20 && !game.HasExited; i++)
-        {
-            if (GameProcess.ReadShared(log).Contains(line, StringComparison.Ordinal)) return true;
-            Xdotool.Tap(window, at);
-            for (int w = 0; w < 10 && !GameProcess.ReadShared(log).Contains(line, StringComparison.Ordinal); w++) Thread.Sleep(100);
-        }
-        return GameProcess.ReadShared(log).Contains(line, StringComparison.Ordinal);
     }
 
     /// <summary>The theme button, then the theme list's opener, read off a headless copy of the game of the same size.</summary>

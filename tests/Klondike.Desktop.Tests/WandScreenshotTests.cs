@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Klondike.Platform;
 
@@ -24,13 +23,7 @@ public class WandScreenshotTests
         string window = Xdotool.GameWindow();
         string log = Path.Combine(data, "klondike.log");
         Thread.Sleep(4600);
-        bool used = false;
-        for (int i = 0; i < 20 && !used && !game.HasExited; i++)
-        {
-            Xdotool.Run("mousemove", "--window", window, I(button.X), I(button.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
-            Thread.Sleep(150);
-            used = GameProcess.ReadShared(log).Contains("UIMagicWand UseItem");
-        }
+        bool used = Xdotool.TapUntilLogged(window, button, log, "UIMagicWand UseItem", game, tries: 30);
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
         Assert.True(used, "the wand button played no wand");
@@ -58,5 +51,4 @@ public class WandScreenshotTests
         return (HeadlessHost.CanvasToScreen(new Vector2(face.position.X, face.position.Y)), HeadlessHost.WorldToScreen(card.transform.position));
     }
 
-    private static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -102,17 +102,27 @@ public static class MagicWandBuilder
         control.uiMagicWandReward = reward;
     }
 
+    /// <summary>A wand dialog: its title, the wand's picture over a line of text, and a close button that only closes.</summary>
+    private static PanelBuilder WandPanel<T>(Transform canvas, Vector2 size, float wandSide, float wandY, string textKey, float textY, float textHeight,
+        out T dialog, out UIActiveButton close, out Text text) where T : UIDialog, new()
+    {
+        var b = PanelBuilder.Create<T>(canvas, typeof(T).Name, "", size, out dialog);
+        LocalizedText.Attach(b.title, "magic wand");
+        close = b.AddCloseButton();
+        close.from = [];
+        var wand = Picture(b.body, "Wand", SpriteCache.Instance.GetSprite(WandSprite), new Vector2(wandSide, wandSide));
+        ((RectTransform)wand.transform).anchoredPosition = new Vector2(0f, wandY);
+        text = PanelBuilder.Label(b.body, "Text", "", UIStyle.BodySize, UIStyle.BodyInk, bold: false);
+        LocalizedText.Attach(text, textKey, LetterType.CUSTOM);
+        Band(text, textY, textHeight);
+        return b;
+    }
+
     private static UIFetchMagicWand BuildFetch(Transform canvas)
     {
-        var b = PanelBuilder.Create<UIFetchMagicWand>(canvas, "UIFetchMagicWand", "", new Vector2(580f, 460f), out var dialog);
-        LocalizedText.Attach(b.title, "magic wand");
-        dialog.btnClose = b.AddCloseButton();
-        dialog.btnClose.from = [];
-        var wand = Picture(b.body, "Wand", SpriteCache.Instance.GetSprite(WandSprite), new Vector2(120f, 120f));
-        ((RectTransform)wand.transform).anchoredPosition = new Vector2(0f, 62f);
-        var text = PanelBuilder.Label(b.body, "Text", "", UIStyle.BodySize, UIStyle.BodyInk, bold: false);
-        LocalizedText.Attach(text, "watch a video to get a magic wand.", LetterType.CUSTOM);
-        Band(text, -16f, 70f);
+        var b = WandPanel<UIFetchMagicWand>(canvas, new Vector2(580f, 460f), 120f, 62f, "watch a video to get a magic wand.", -16f, 70f,
+            out var dialog, out var close, out var text);
+        dialog.btnClose = close;
         text.wrap = true;
         var times = PanelBuilder.Label(b.body, "Times", "", UIStyle.CaptionSize, UIStyle.TitleInk, bold: true);
         Band(times, -80f, 40f);
@@ -130,15 +140,11 @@ public static class MagicWandBuilder
 
     private static UIMagicWandReward BuildReward(Transform canvas)
     {
-        var b = PanelBuilder.Create<UIMagicWandReward>(canvas, "UIMagicWandReward", "", new Vector2(560f, 420f), out var dialog);
-        LocalizedText.Attach(b.title, "magic wand");
-        dialog.btnClose = b.AddCloseButton();
-        dialog.btnClose.from = [];
-        var wand = Picture(b.body, "Wand", SpriteCache.Instance.GetSprite(WandSprite), new Vector2(130f, 130f));
-        ((RectTransform)wand.transform).anchoredPosition = new Vector2(0f, 40f);
-        var text = PanelBuilder.Label(b.body, "Text", "", UIStyle.BodySize, UIStyle.TitleInk, bold: true);
-        LocalizedText.Attach(text, "you got a magic wand!", LetterType.CUSTOM);
-        Band(text, -70f, 50f);
+        var b = WandPanel<UIMagicWandReward>(canvas, new Vector2(560f, 420f), 130f, 40f, "you got a magic wand!", -70f, 50f,
+            out var dialog, out var close, out var text);
+        dialog.btnClose = close;
+        text.color = UIStyle.TitleInk;
+        text.font = UIStyle.BoldFont;
         dialog.btnContinue = b.AddButton("", UIStyle.IconCheck);
         OptionsBuilder.Localize(dialog.btnContinue, "continue");
         return dialog;
