@@ -10,8 +10,8 @@ public sealed class DataMagicWand
     public const string SAVE_KEY = "magicWand";
     public const int NewCount = 5;
 
-    public static string MAGIC_WAND_COUNT_UPDATED = MessageDefine.MAGIC_WAND_COUNT_UPDATED;
-    public static string AFTER_FETCH_MAGIC_WAND = MessageDefine.AFTER_FETCH_MAGIC_WAND;
+    public static readonly string MAGIC_WAND_COUNT_UPDATED = MessageDefine.MAGIC_WAND_COUNT_UPDATED;
+    public static readonly string AFTER_FETCH_MAGIC_WAND = MessageDefine.AFTER_FETCH_MAGIC_WAND;
 
     public sealed class MagicWandSaver
     {

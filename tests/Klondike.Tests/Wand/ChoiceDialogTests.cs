@@ -40,8 +40,9 @@ public sealed class ChoiceDialogTests
         using var t = new TableHost(dataDir: folder.Path);
 
         var dialog = Open<UIBackdrop>(t);
-        for (int i = 0; i < 300 && dialog.itemList.Count < 9; i++) t.host.Step();
-        t.host.Step(10);
+        // The last step of the refresh switches the stored choice on, after every file has been read.
+        bool Chosen() => dialog.itemList.Exists(i => i.textureName == "BG01" && i.toggle!.isOn);
+        for (int i = 0; i < 1200 && !Chosen(); i++) t.host.Step();
         Assert.Equal(3, DataBackdrop.Instance.dataPathBackdrop.Count);
         Assert.Equal(Enumerable.Range(1, 8).Select(n => $"BG{n:D2}").ToList(), DataBackdrop.Instance.resourcesBackdrop);
         Assert.Equal(9, dialog.itemList.Count);
