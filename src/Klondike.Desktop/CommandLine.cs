@@ -30,6 +30,8 @@ public static class CommandLine
           --stats                 at exit, print one JSON line of frame and memory figures
           --log-level LEVEL       debug, info, warning, error or off (default: info in the log file,
                                   warnings and errors in the terminal)
+          --sdk-server URL        the maker's asset server for the ad SDK (default: "sdkServer"
+                                  in assets/app.json, empty: no server, no ads)
           --help                  show this text
         """;
 
@@ -101,6 +103,14 @@ public static class CommandLine
                         return Fail(out error, "--log-level needs one of debug, info, warning, error, off");
                     options.logLevel = level;
                     options.consoleLogLevel = level;
+                    break;
+                case "--sdk-server":
+                    var server = Next();
+                    string serverAddress = "", refusal = "";
+                    if (server is null || !SdkServer.TryNormalise(server, out serverAddress, out refusal))
+                        return Fail(out error, "--sdk-server needs an http or https address, for example http://127.0.0.1:5717/" +
+                            (server is null ? "" : $" ({refusal})"));
+                    options.sdkServer = serverAddress;
                     break;
                 default:
                     return Fail(out error, $"unknown option '{a}' (see --help)");

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Klondike.Desktop;
 
-/// <summary>Frame figures for --stats: frames run and drawn, work per frame, start-up time and peak memory.</summary>
+/// <summary>Frame figures for --stats: frames run and drawn, work per frame (p50, p99, max), start-up time and peak memory.</summary>
 internal sealed class FrameStats
 {
     private readonly List<float> workMs = new(1 << 16);
@@ -30,7 +30,7 @@ internal sealed class FrameStats
         string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
         return "{" +
                $"\"framesRun\":{framesRun},\"framesDrawn\":{drawn}," +
-               $"\"cpuMsPerFrameP50\":{F(P(0.5))},\"cpuMsPerFrameP99\":{F(P(0.99))}," +
+               $"\"cpuMsPerFrameP50\":{F(P(0.5))},\"cpuMsPerFrameP99\":{F(P(0.99))},\"cpuMsPerFrameMax\":{F(sorted.Length == 0 ? 0f : sorted[^1])}," +
                $"\"processCpuMs\":{F(proc.TotalProcessorTime.TotalMilliseconds)}," +
                $"\"startupMsToFirstFrame\":{F(firstDrawMs)}," +
                $"\"peakMemoryMB\":{F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))}" +

@@ -68,6 +68,14 @@ public sealed class KlondikeSolver : IDisposable
         return Decide(mode, (s, twinsAlike, asMode) => s.Load(layout, asMode, twinsAlike));
     }
 
+    /// <summary>A position in play; in draw three its turned waste cards count.</summary>
+    public SolveResult Solve(TablePosition position, DrawMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(position);
+        return Decide(mode, (s, twinsAlike, asMode) =>
+            s.Load(position.Columns, position.FaceDown, position.Foundations, position.Talon, asMode, twinsAlike, position.WasteCount));
+    }
+
     /// <summary>
     /// Any position, for checking the search against a plain one: columns bottom to top with their face-down
     /// counts, foundation heights by suit, the talon top first (all in the stock).

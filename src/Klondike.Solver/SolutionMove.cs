@@ -25,4 +25,11 @@ public readonly record struct SolutionMove(Card Card, int From, int To, int Stoc
 
     /// <summary>The proof text of a line: tokens separated by single spaces.</summary>
     public static string FormatLine(IEnumerable<SolutionMove> moves) => string.Join(' ', moves.Select(m => m.Token));
+
+    /// <summary>The token of one tap on the stock (on the empty stock it turns the waste over).</summary>
+    public const string StockTap = "S";
+
+    /// <summary>A draw-three line: each move's stock taps as <see cref="StockTap"/> tokens before its own token.</summary>
+    public static string FormatDrawThreeLine(IEnumerable<SolutionMove> moves) =>
+        string.Join(' ', moves.Select(m => string.Concat(Enumerable.Repeat(StockTap + " ", m.StockTurns)) + m.Token));
 }

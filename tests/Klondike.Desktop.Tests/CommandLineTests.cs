@@ -36,11 +36,21 @@ public class CommandLineTests
     [InlineData("--log-level", "loud", "--log-level")]
     [InlineData("--data-dir", null, "--data-dir")]
     [InlineData("--frobnicate", null, "unknown option '--frobnicate'")]
+    [InlineData("--sdk-server", "ftp://127.0.0.1/", "--sdk-server")]
+    [InlineData("--sdk-server", null, "--sdk-server")]
     public void A_bad_argument_is_refused_with_a_message_naming_it(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
         Assert.False(CommandLine.TryParse(args, out _, out _, out string error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void The_sdk_server_is_kept_with_a_trailing_slash()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--sdk-server", "http://127.0.0.1:5717" }, out var o, out _, out _));
+        Assert.Equal("http://127.0.0.1:5717/", o.sdkServer);
+        Assert.Contains("--sdk-server", CommandLine.Usage);
     }
 
     [Fact]

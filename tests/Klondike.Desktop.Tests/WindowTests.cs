@@ -51,6 +51,7 @@ public class WindowTests
         Assert.True(root.GetProperty("framesDrawn").GetInt64() < root.GetProperty("framesRun").GetInt64());
         Assert.True(root.GetProperty("peakMemoryMB").GetDouble() > 0);
         Assert.True(root.TryGetProperty("cpuMsPerFrameP99", out _));
+        Assert.True(root.TryGetProperty("cpuMsPerFrameMax", out _));
     }
 
     [DesktopFact]

@@ -158,7 +158,10 @@ public static class BuildCommand
         w.WriteLine();
         w.WriteLine("Proofs are draw-one lines (\"W\" takes any stock or waste card). The deal files fix only the 28 column cards and");
         w.WriteLine("the game shuffles the stock, so draw one is the mode in which a deal line alone can be proven winnable; in draw");
-        w.WriteLine("three a deal may be lost for some stock orders.");
+        w.WriteLine("three a deal may be lost for some stock orders. `DealForge draw3` writes `winningLevelDraw3.jsonl` and");
+        w.WriteLine("`dailyLevelDraw3.jsonl`: for each deal a stock order (top first) and a draw-three line that wins from it (\"S\" taps");
+        w.WriteLine("the stock). In draw three the game checks each shuffled stock with the solver and deals that order when the check");
+        w.WriteLine("cannot decide in time.");
         return w.ToString();
     }
 

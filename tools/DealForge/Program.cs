@@ -17,6 +17,10 @@ public static class Program
                     return 0;
                 case "build":
                     return BuildCommand.Run(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", Math.Min(8, Environment.ProcessorCount)), Console.Out);
+                case "draw3":
+                    return DrawThreeCommand.Run(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", Math.Min(8, Environment.ProcessorCount)), Console.Out);
+                case "watchbench":
+                    return WatchBenchCommand.Run(a.Text("--root", FindRoot()), a.Int("--deals", 100), a.Long("--budget", 40_000), a.Int("--threads", 4), Console.Out);
                 case "verify":
                     return VerifyCommand.Run(a.Text("--root", FindRoot()), Console.Out);
                 case "bench":
@@ -63,6 +67,13 @@ public static class Program
           DealForge [build] [--seed S] [--threads T] [--root DIR]
               Writes assets/Levels/winningLevel.json, dailyLevel.json, RandomLevel.json,
               assets/Levels/Proofs/winningLevel.jsonl, dailyLevel.jsonl and tools/DealForge/report.md.
+          DealForge draw3 [--seed S] [--threads T] [--root DIR]
+              For every winning and daily deal, finds a stock order that wins in draw three and writes
+              it with its line to assets/Levels/Proofs/winningLevelDraw3.jsonl and dailyLevelDraw3.jsonl
+              ("S" is a tap on the stock); then times the game's check of one shuffled stock per deal.
+          DealForge watchbench [--deals N] [--budget B] [--threads T] [--root DIR]
+              Times the game's "still winnable?" check (B positions, the game's 40,000 by default) on every
+              position along the first N shipped draw-three proofs, in draw one and in draw three.
           DealForge verify [--root DIR]
               Replays every proof and checks every id rule; exits 1 on any failure.
           DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P]

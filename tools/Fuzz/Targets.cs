@@ -57,6 +57,13 @@ public static class Targets
                     SavedTableCheck.Problem(piles);
                     SavedTableCheck.RestartProblem(key => key == "CardDeck" ? parts[0] : parts.Length > 1 ? parts[1] : "");
                 }),
+            new("sdk settings table",
+                ["key,type,value,segment,priority\nad_provider,s,\"admob=1;fb=0\",all,0\nnotification,s,\"exe=1;timespan=2,5\",all,0\n"],
+                text => RemoteConfigProvider.TryReadTable(text, out _, out _)),
+            new("sdk watch answer", ["{\"is_hit\":0,\"is_teu\":1}"],
+                text => WatchDog.TryParseAnswer(text, out _, out _)),
+            new("sdk option list", ["admob=1;fb=0;;x=1=2;=5;timespan=24,72"],
+                text => AdConfig.ParserParams(text)),
             new("notification store",
                 ["[{\"id\":1,\"title\":\"t\",\"text\":\"x\",\"dueUtc\":\"2024-03-09T10:00:00Z\"}]", "[]"],
                 text =>

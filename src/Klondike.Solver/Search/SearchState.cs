@@ -69,9 +69,13 @@ internal sealed class SearchState
         Load(layout.Columns, down, new int[4], layout.Stock, mode, twinsAlike);
     }
 
-    /// <summary>Any position: columns bottom to top with their face-down counts, foundation heights, the talon top first.</summary>
+    /// <summary>
+    /// Any position: columns bottom to top with their face-down counts, foundation heights, the talon top first. In
+    /// draw three the talon runs from the waste's bottom card to its top and on through the stock, top first, and
+    /// <paramref name="waste"/> of its cards are turned.
+    /// </summary>
     public void Load(IReadOnlyList<IReadOnlyList<Card>> columns, IReadOnlyList<int> faceDown, IReadOnlyList<int> foundations,
-        IReadOnlyList<Card> talon, DrawMode mode, bool twinsAlike = false)
+        IReadOnlyList<Card> talon, DrawMode mode, bool twinsAlike = false, int waste = 0)
     {
         FreeTalon = mode == DrawMode.One;
         TwinsAlike = twinsAlike;
@@ -102,7 +106,7 @@ internal sealed class SearchState
             TalonCards |= 1UL << talon[i].Index;
         }
         TalonMask = talon.Count == 32 ? uint.MaxValue : (1u << talon.Count) - 1;
-        Boundary = 0;
+        Boundary = FreeTalon ? 0 : Math.Clamp(waste, 0, talon.Count);
         ComputeKeys();
     }
 

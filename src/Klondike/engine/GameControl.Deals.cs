@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Klondike.Platform;
+using Klondike.Solver;
 using Peldora;
 
 namespace Klondike;
@@ -193,6 +194,8 @@ public sealed partial class GameControl
         ResetCardsState();
         var working = new List<CardBase>(deck);
         foreach (var site in cardSiteList) site.Clear();
+        bool checkStock = StockOrderCheck.Applies(round);
+        int stockChecks = 0;
         while (true)
         {
             foreach (var column in cardAnchorList) column.Clear();
@@ -204,7 +207,26 @@ public sealed partial class GameControl
                 cardAnchorList[i].AddCards(copy.GetRange(at, i + 1), -1);
                 at += i + 1;
             }
-            if (CheckAble2Win(copy.GetRange(at, copy.Count - at), cardAnchorList)) break;
+            if (CheckAble2Win(copy.GetRange(at, copy.Count - at), cardAnchorList))
+            {
+                if (!checkStock) break;
+                var check = StockOrderCheck.Start(round, working);
+                if (check == null) break;
+                while (!check.IsCompleted) yield return null;
+                if (check.IsFaulted) Log.Error("The stock check failed: " + check.Exception!.GetBaseException());
+                var verdict = check.IsCompletedSuccessfully ? check.Result : SolveVerdict.Undecided;
+                if (verdict == SolveVerdict.Winnable) break;
+                if (verdict == SolveVerdict.Unwinnable && ++stockChecks < StockOrderCheck.MaxChecks)
+                {
+                    Log.Info($"The shuffled stock loses {round.roundId} in draw three; shuffling again");
+                    yield return null;
+                    continue;
+                }
+                bool proved = StockOrderCheck.UseProvedOrder(round, working);
+                Log.Info($"The stock check of {round.roundId} ended {verdict}; "
+                    + (proved ? "dealing the stock order its draw-three proof wins from" : "no proved stock order, dealing the shuffle"));
+                break;
+            }
             yield return null;
         }
         foreach (var column in cardAnchorList) column.Clear();

@@ -85,6 +85,8 @@ public sealed partial class GameControl : Behaviour
     {
         Application.targetFrameRate = 60;
         gameControl = this;
+        // The ad gate's check-in at start-up; the SDK's own start-up below joins it.
+        MirletSDK.WatchDog.CheckDog("", null);
         AdLogicManager.InitAds(uiRoot);
         NotificationSender.Init();
         // Starting the game is coming back to it: a reminder still waiting would only interrupt play.
@@ -172,6 +174,7 @@ public sealed partial class GameControl : Behaviour
         }
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         if (ctrl && Input.GetKeyDown(KeyCode.Z)) UndoMove();
+        if (Input.GetKeyDown(KeyCode.H) && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))) ShowSolverHint();
         if (Input.GetKeyDown(KeyCode.F2) || (ctrl && Input.GetKeyDown(KeyCode.N))) StartNewGame();
         if (ctrl && Input.GetKeyDown(KeyCode.D) && uiControl?.uiBottom is { } bar && bar.GetDialogActiveSelf()) bar.OnRankBtnClick();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();

@@ -111,6 +111,8 @@ public sealed class DataStatistics : IDisposable
     /// <summary>Takes the tuning values the remote game options name; a value that is not an integer changes nothing.</summary>
     public void OnAdConfigReady(AdConfig config)
     {
+        // The SDK announces every attempt to read its configuration; only a read one carries options.
+        if (!config.isInit) return;
         Log.Info("ad config ready");
         foreach (var (key, value) in config.GetGameOpts())
         {

@@ -28,6 +28,8 @@ public sealed class GameSetting
     public int inviteNotice = DataInvite.INVITE_NOTICE_1;
     public int orientation { get; set; } = Orientation.auto;
     public int themeId = 1;
+    /// <summary>1 shows on the top bar whether the position can still be won.</summary>
+    public int winnableMark;
 
     public GameSetting() => Load();
 
@@ -55,6 +57,7 @@ public sealed class GameSetting
         inviteNotice = PlayerPrefs.GetInt("inviteNotice", DataInvite.INVITE_NOTICE_1);
         orientation = PlayerPrefs.GetInt("orientation", Orientation.auto);
         themeId = PlayerPrefs.GetInt("themeId", 1);
+        winnableMark = PlayerPrefs.GetInt("winnableMark", 0);
     }
 
     public void Save()
@@ -79,6 +82,7 @@ public sealed class GameSetting
         PlayerPrefs.SetInt("inviteNotice", inviteNotice);
         PlayerPrefs.SetInt("orientation", orientation);
         PlayerPrefs.SetInt("themeId", themeId);
+        PlayerPrefs.SetInt("winnableMark", winnableMark);
         PlayerPrefs.Save();
     }
 

@@ -11,6 +11,9 @@ public sealed class NotificationSender
     public const int UNFINISHED_GAME = 10001;
     public const int ReminderDelaySeconds = 3600;
 
+    /// <summary>The follow-up reminders of the remote schedule take the ids after the first one.</summary>
+    public const int FollowUpFirstId = UNFINISHED_GAME + 1;
+
     public static NotificationSender Instance => Singleton<NotificationSender>.Instance!;
 
     /// <summary>Result of initialising the notification service.</summary>
@@ -29,10 +32,21 @@ public sealed class NotificationSender
             return;
         }
         GAEvent.Instance.SendFlow("set_unfinished_notification", "", "", "");
-        LocalNotifications.Schedule(id, ReminderDelaySeconds, AppInfo.ProductName, Peldora.Utils.GetLocalizationValue_("An unfinished game"));
+        var title = AppInfo.ProductName;
+        var text = Peldora.Utils.GetLocalizationValue_("An unfinished game");
+        LocalNotifications.Schedule(id, ReminderDelaySeconds, title, text);
+        // The remote settings may add follow-ups at the hours of their schedule.
+        if (!AdSdk.IsNotificationOn()) return;
+        var hours = AdSdk.GetNotificationContent();
+        for (int i = 0; i < hours.Count; i++) LocalNotifications.Schedule(FollowUpFirstId + i, hours[i] * 3600.0, title, text);
     }
 
-    public static void Cancel(int id) => LocalNotifications.Cancel(id);
+    public static void Cancel(int id)
+    {
+        LocalNotifications.Cancel(id);
+        if (id != UNFINISHED_GAME) return;
+        for (int i = 0; i < AdSdk.MaxNotificationEntries; i++) LocalNotifications.Cancel(FollowUpFirstId + i);
+    }
 
     public static void CancelAll()
     {

@@ -48,6 +48,41 @@ internal static class ProofCheck
         return table.Won ? null : "not all cards are on the foundations";
     }
 
+    /// <summary>Null when a shipped draw-three proof ("S" taps the stock) wins the deal line from the stated stock, top first.</summary>
+    public static string? ReplayDrawThree(string dealLine, string stockText, string proof)
+    {
+        var columns = DealLine.Parse(dealLine).Select(c => c.ToArray()).ToArray();
+        var stock = new List<Card>();
+        foreach (var token in stockText.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!Card.TryParseToken(token, out var c)) return $"stock token {token} is not a card";
+            stock.Add(c);
+        }
+        var outside = DealLayout.FromColumns(columns).Stock.Select(c => c.Index).Order();
+        if (!stock.Select(c => c.Index).Order().SequenceEqual(outside)) return "the stock is not the 24 cards outside the columns";
+        var moves = new List<SolutionMove>();
+        int taps = 0;
+        foreach (var token in proof.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (token == "S") { taps++; continue; }
+            int colon = token.IndexOf(':'), arrow = token.IndexOf('>');
+            if (colon != 2 || arrow < colon || !Card.TryParseToken(token[..2], out var card)) return $"bad token {token}";
+            int from = Place(token[(colon + 1)..arrow]), to = Place(token[(arrow + 1)..]);
+            if (from < 0 || to < 0) return $"bad place in {token}";
+            moves.Add(new SolutionMove(card, from, to, taps));
+            taps = 0;
+        }
+        return ReplayDrawThree(columns, stock.ToArray(), moves);
+    }
+
+    private static int Place(string name) => name switch
+    {
+        "W" => SolutionMove.Talon,
+        "F" => SolutionMove.Foundation,
+        ['T', >= '1' and <= '7'] => name[1] - '1',
+        _ => -1,
+    };
+
     /// <summary>Null when the solver's draw-three line wins the full layout, turning three per tap.</summary>
     public static string? ReplayDrawThree(Card[][] columns, Card[] stockTopFirst, IReadOnlyList<SolutionMove> moves)
     {

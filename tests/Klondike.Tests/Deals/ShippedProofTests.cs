@@ -39,6 +39,28 @@ public class ShippedProofTests
         Assert.Empty(faults);
     }
 
+    [Theory]
+    [InlineData("winningLevel.json", "winningLevelDraw3.jsonl")]
+    [InlineData("dailyLevel.json", "dailyLevelDraw3.jsonl")]
+    public void EveryDrawThreeProofWinsItsDealFromItsStock(string dealFile, string proofFile)
+    {
+        var deals = Deals(dealFile);
+        var proofs = File.ReadLines(Path.Combine(Levels, "Proofs", proofFile)).Where(l => l.Length > 0).Select(l =>
+        {
+            using var doc = JsonDocument.Parse(l);
+            var root = doc.RootElement;
+            return (Id: root.GetProperty("id").GetInt32(), Stock: root.GetProperty("stock").GetString()!, Moves: root.GetProperty("moves").GetString()!);
+        }).ToDictionary(p => p.Id);
+        Assert.Equal(deals.Count, proofs.Count);
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(deals, d =>
+        {
+            if (!proofs.TryGetValue(d.Id, out var p)) faults.Add($"{d.Id}: no draw-three proof");
+            else if (ProofCheck.ReplayDrawThree(d.Data, p.Stock, p.Moves) is { } fault) faults.Add($"{d.Id}: {fault}");
+        });
+        Assert.Empty(faults);
+    }
+
     [Fact]
     public void IdRulesHold()
     {

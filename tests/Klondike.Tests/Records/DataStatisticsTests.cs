@@ -214,9 +214,7 @@ public sealed class DataStatisticsTests : IDisposable
     public void Game_options_replace_the_tuning_values_once_the_configuration_is_announced()
     {
         _ = DataStatistics.Instance;
-        var config = new AdConfig { isInit = true };
-        config.gameOpts.AddRange(new KeyValuePair<string, string>[] { new("fail_dp", "abc"), new("success_dp", "-40"), new("novice", "5"), new("other", "1") });
-        PubSub.Broadcast(MessageDefine.AD_CONFIG_INITED, config);
+        ReadConfiguration("fail_dp=abc;success_dp=-40;novice=5;other=1");
         Assert.Equal((20, -40, 5, 200), (DataStatistics.DP_UP, DataStatistics.DP_DOWN, DataStatistics.DP_PROTECT, DataStatistics.DP_MAX));
         Assert.Contains("ad config ready", log.Lines);
     }
@@ -224,14 +222,21 @@ public sealed class DataStatisticsTests : IDisposable
     [Fact]
     public void A_configuration_ready_at_creation_is_applied_at_once()
     {
-        var config = new AdConfig { isInit = true };
-        config.gameOpts.Add(new("fail_dp", "35"));
-        AdConfig.Current = config;
+        AdConfig.Current = ReadConfiguration("fail_dp=35");
         _ = DataStatistics.Instance;
         Assert.Equal(35, DataStatistics.DP_UP);
-        config.gameOpts[0] = new("fail_dp", "50");
-        PubSub.Broadcast(MessageDefine.AD_CONFIG_INITED, config);
+        ReadConfiguration("fail_dp=50");
         Assert.Equal(35, DataStatistics.DP_UP);
+    }
+
+    /// <summary>A configuration read from a downloaded settings table with these game options; announced as the SDK does.</summary>
+    private static AdConfig ReadConfiguration(string gameOpts)
+    {
+        RemoteConfigProvider.OnTableDownloaded("key,type,value\nad_provider,,admob=1\nin_game_opts,,\"" + gameOpts + "\"\n");
+        var config = new AdConfig();
+        config.Init();
+        Assert.True(config.isInit);
+        return config;
     }
 
     [Fact]

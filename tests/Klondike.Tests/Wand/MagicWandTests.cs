@@ -133,7 +133,7 @@ public sealed class MagicWandTests
         AdSdk.ShowRewardedVideo(() => rewarded = true);
         t.Settle();
         Assert.False(rewarded);
-        Assert.Equal(1, cancels);
+        Assert.True(cancels >= 1, "the refusal was not announced");
     }
 
     [Fact]

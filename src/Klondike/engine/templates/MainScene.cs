@@ -42,6 +42,7 @@ public static class MainScene
         var ui = controlGo.AddComponent<UIControl>();
         var control = controlGo.AddComponent<GameControl>();
         control.dealCardAni = controlGo.AddComponent<DealCardsAni>();
+        controlGo.AddComponent<WinnableWatch>();
         control.gameCamera = camera;
         control.uiRoot = uiCanvas.transform;
         control.uiCanvas = uiCanvas.GetComponent<Canvas>();

@@ -24,6 +24,9 @@ public static class AppInfo
 
     public static string ProductName => Current.ProductName;
 
+    /// <summary>The maker's asset server ("sdkServer"); empty by default, which leaves the SDK without a server.</summary>
+    public static string SdkServer => Current.SdkServer;
+
     private static Values Current
     {
         get
@@ -46,7 +49,7 @@ public static class AppInfo
 
     private static Values Read(string path)
     {
-        var defaults = new Values(DefaultIdentifier, DefaultVersion, DefaultProductName);
+        var defaults = new Values(DefaultIdentifier, DefaultVersion, DefaultProductName, "");
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllBytes(path));
@@ -56,7 +59,8 @@ public static class AppInfo
             return new Values(
                 Text(root, "identifier") ?? defaults.Identifier,
                 Text(root, "version") ?? defaults.Version,
-                Text(root, "productName") ?? defaults.ProductName);
+                Text(root, "productName") ?? defaults.ProductName,
+                Text(root, "sdkServer") ?? defaults.SdkServer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -70,5 +74,5 @@ public static class AppInfo
             ? value.GetString()
             : null;
 
-    private sealed record Values(string Identifier, string Version, string ProductName);
+    private sealed record Values(string Identifier, string Version, string ProductName, string SdkServer);
 }

@@ -16,6 +16,7 @@ public static class EngineState
         EventSystem.Reset();
         Screen.Reset();
         MainThreadQueue.Reset();
+        BackgroundWork.Reset();
         Audio.Reset();
         Localization.Reset();
         Resources.Reset();
@@ -26,8 +27,17 @@ public static class EngineState
         MirletSDK.PubSub.Reset();
         Klondike.Singleton.ResetAll();
         Klondike.SolvableData.winningID = -1;
+        Klondike.StockOrderCheck.Reset();
+        Klondike.WinnableWatch.Reset();
         Klondike.DataStatistics.ResetTuning();
         MirletSDK.AdConfig.Reset();
+        MirletSDK.Config.Reset();
+        MirletSDK.RemoteConfigProvider.Reset();
+        MirletSDK.PlatformRemoteConfig.ResetCounter();
+        MirletSDK.MirletUtils.Reset();
+        RemoteSettings.Reset();
+        SdkServer.Reset();
+        UrlOpener.Reset();
         GameAnalytics.Reset();
         PlayerPrefs.Unbind();
         DataFolder.Reset();

@@ -74,6 +74,7 @@ public abstract class GameHost : IDisposable
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         Device.QuitHandler = () => quitRequested = true;
         Klondike.Singleton.SceneLookup = SceneGraph.FindAllOfType;
+        SdkServer.Set(options.sdkServer ?? AppInfo.SdkServer);
         OnEngineReady();
         startGame();
     }

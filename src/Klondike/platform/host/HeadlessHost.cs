@@ -42,6 +42,7 @@ public sealed class HeadlessHost : GameHost
         Screen.SetSize(options.width ?? 720, options.height ?? 1280);
         Audio.backend = new NullAudioBackend();
         LocalNotifications.runner = processes;
+        BackgroundWork.runInline = true;
     }
 
     /// <summary>The sounds asked for since start.</summary>

@@ -25,6 +25,10 @@ public sealed class HostOptions
 
     public float? quitAfter;
     public bool stats;
+
+    /// <summary>The maker's asset server ("--sdk-server"); none means the "sdkServer" of "assets/app.json".</summary>
+    public string? sdkServer;
+
     /// <summary>Lines below this level are dropped everywhere (the log file keeps what passes).</summary>
     public LogLevel logLevel = LogLevel.Info;
 

@@ -25,7 +25,7 @@ public static class OptionsBuilder
     private static readonly Color ChosenInk = Color.White;
 
     private static float PanelHeight =>
-        UIStyle.TitleHeight + UIStyle.Padding * 2.5f + UIStyle.ButtonHeight + 4 * (RowHeight + RowGap) + RowHeight * 2f;
+        UIStyle.TitleHeight + UIStyle.Padding * 2.5f + UIStyle.ButtonHeight + 5 * (RowHeight + RowGap) + RowHeight * 2f;
 
     public static UIOption BuildOption(Transform canvas)
     {
@@ -40,6 +40,7 @@ public static class OptionsBuilder
         option.uiSound = CheckRow(b.body, "Sound", "sound", setting.sound == 1, ref y);
         option.uiDraw3 = CheckRow(b.body, "Draw3", "draw 3", setting.cardMode == 3, ref y);
         option.uiHint = CheckRow(b.body, "Hints", "hints", setting.hint == 1, ref y);
+        option.uiWinnable = CheckRow(b.body, "Winnable", "show if winnable", setting.winnableMark == 1, ref y);
         option.uiLeftHand = CheckRow(b.body, "LeftHand", "left hand", setting.leftHanded == 1, ref y);
         option.uiOrientation = OrientationRow(b.body, setting.orientation, ref y);
 

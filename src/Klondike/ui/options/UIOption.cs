@@ -22,7 +22,7 @@ public sealed class UIOption : UIDialog
     public UIActiveButton? uiConfirm;
     /// <summary>Index 0 portrait, 1 landscape, 2 auto.</summary>
     public List<Toggle> uiOrientation = new();
-    public Toggle? uiSound, uiDraw3, uiHint, uiLeftHand;
+    public Toggle? uiSound, uiDraw3, uiHint, uiLeftHand, uiWinnable;
     public UIActiveButton? uiThemeBtn, uiQuitBtn, uiLanguageBtn;
     public RectTransform? wrap;
     /// <summary>The height of what hangs from <see cref="wrap"/>, so a short screen can lift it into view.</summary>
@@ -44,6 +44,7 @@ public sealed class UIOption : UIDialog
         uiSound?.onValueChanged.AddListener(OnSoundChange);
         uiDraw3?.onValueChanged.AddListener(OnDraw3Change);
         uiHint?.onValueChanged.AddListener(OnHintChange);
+        uiWinnable?.onValueChanged.AddListener(OnWinnableChange);
         uiLeftHand?.onValueChanged.AddListener(OnLeftHandChange);
         foreach (var t in uiOrientation) t.onValueChanged.AddListener(OnOrientationChange);
         uiLanguageBtn?.onClick.AddListener(OnLanguageBtn);
@@ -81,6 +82,7 @@ public sealed class UIOption : UIDialog
     {
         isToggleValueIniting = true;
         if (uiHint != null) uiHint.isOn = Setting.hint == 1;
+        if (uiWinnable != null) uiWinnable.isOn = Setting.winnableMark == 1;
         if (uiSound != null) uiSound.isOn = Setting.sound == 1;
         if (uiDraw3 != null) uiDraw3.isOn = Setting.cardMode == 3;
         if (uiLeftHand != null) uiLeftHand.isOn = Setting.leftHanded == 1;
@@ -128,6 +130,15 @@ public sealed class UIOption : UIDialog
         if (v == Setting.hint) return;
         Flow("option_hint", v);
         Setting.hint = v;
+        Setting.Save();
+    }
+
+    public void OnWinnableChange(bool isOn)
+    {
+        int v = isOn ? 1 : 0;
+        if (v == Setting.winnableMark) return;
+        Flow("option_winnable", v);
+        Setting.winnableMark = v;
         Setting.Save();
     }
 

@@ -121,6 +121,8 @@ public static class ScreenBuilder
         top.uiScore = Label(root, "Score", "", 30f, TextAnchor.MiddleCenter);
         top.uiTime = Label(root, "Time", "", 30f, TextAnchor.MiddleCenter);
         top.uiMoves = Label(root, "Moves", "", 30f, TextAnchor.MiddleCenter);
+        top.uiWinnable = Label(root, "Winnable", "", 18f, TextAnchor.MiddleCenter);
+        top.uiWinnable.gameObject.SetActive(false);
         root.gameObject.SetActive(true);
         top.SetLayout();
         top.Refresh();
@@ -152,6 +154,8 @@ public static class ScreenBuilder
         bottom.uiThemeBtn = BarButton(bar, "Theme", UIStyle.IconSpade, "theme");
         bottom.uiGameBtn = BarButton(bar, "Game", UIStyle.IconPlay, "new game");
         bottom.uiHintBtn = BarButton(bar, "Hint", UIStyle.IconHint, "hint");
+        bottom.uiHintLongPress = bottom.uiHintBtn.gameObject.AddComponent<LongPress>();
+        bottom.uiHintLongPress.onLongPress = () => GameControl.gameControl?.ShowSolverHint();
         bottom.uiUndoBtn = BarButton(bar, "Undo", UIStyle.IconUndo, "undo");
         bottom.uiHintBtnEnabled = bottom.uiHintBtn.gameObject.transform.Find("Face")?.gameObject;
         bottom.uiUndoBtnEnabled = bottom.uiUndoBtn.gameObject.transform.Find("Face")?.gameObject;

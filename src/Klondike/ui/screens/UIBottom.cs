@@ -170,10 +170,13 @@ public sealed class UIBottom : UIDialog
         }
     }
 
+    /// <summary>Holding Hint asks the solver for the first move of a winning line.</summary>
+    public LongPress? uiHintLongPress;
+
     public void OnHintBtnClick()
     {
         var game = GameControl.gameControl;
-        if (game == null) return;
+        if (game == null || (uiHintLongPress?.TakeFired() ?? false)) return;
         if (game.currentRound != null) GAEvent.Instance.SendFlow("hint_used", game.currentRound.roundId, "", "");
         game.ShowHint();
     }
