@@ -12,21 +12,13 @@ public class WandScreenshotTests
     [InlineData("wand-landscape", 1280, 720)]
     public void The_wand_button_plays_the_wand_over_the_card_it_takes(string name, int width, int height)
     {
-        string data = GameProcess.TempDir();
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
-        File.Delete(shot);
         var (button, card) = Positions(width, height);
-
-        // The wand opens for two seconds; the shot falls inside them for a tap soon after the deal becomes playable.
-        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
-            "--screenshot", shot, "--screenshot-at", "6.3");
-        string window = Xdotool.GameWindow();
-        string log = Path.Combine(data, "klondike.log");
-        Thread.Sleep(4600);
-        bool used = Xdotool.TapUntilLogged(window, button, log, "UIMagicWand UseItem", game, tries: 30);
-        Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
-        Assert.Equal(0, game.ExitCode);
-        Assert.True(used, "the wand button played no wand");
+        // The shot is taken at a set game time; the log tells whether it fell inside the wand's two seconds, and a
+        // run on a loaded machine that missed them is tried again.
+        string order = "";
+        for (int attempt = 0; attempt < 3 && order != "mid-effect"; attempt++) order = Run(shot, width, height, button);
+        Assert.Equal("mid-effect", order);
         var png = PngImage.Load(shot);
         // The star of the wand's tip shines over the card's centre.
         int gold = 0;
@@ -38,6 +30,28 @@ public class WandScreenshotTests
             if (r > 200 && g > 150 && b < 150 && r - b > 90) gold++;
         }
         Assert.True(gold > 20, $"no wand star over the card at {card} ({gold} gold pixels)");
+    }
+
+    /// <summary>One game: taps the wand button until it plays; says where the screenshot fell.</summary>
+    private static string Run(string shot, int width, int height, Vector2 button)
+    {
+        string data = GameProcess.TempDir();
+        File.Delete(shot);
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
+            "--screenshot", shot, "--screenshot-at", "6.3");
+        string window = Xdotool.GameWindow();
+        string log = Path.Combine(data, "klondike.log");
+        Thread.Sleep(4600);
+        bool used = Xdotool.TapUntilLogged(window, button, log, "UIMagicWand UseItem", game, tries: 30);
+        Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(used, "the wand button played no wand");
+        string text = GameProcess.ReadShared(log);
+        int use = text.IndexOf("UIMagicWand UseItem", StringComparison.Ordinal);
+        int taken = text.IndexOf("Screenshot saved", StringComparison.Ordinal);
+        int done = text.IndexOf("UIMagicWand effect done", StringComparison.Ordinal);
+        if (taken < use) return "before";
+        return done >= 0 && done < taken ? "after" : "mid-effect";
     }
 
     /// <summary>The wand button and the card the wand will take, read off a headless copy of the game.</summary>

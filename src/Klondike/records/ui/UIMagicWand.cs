@@ -132,6 +132,7 @@ public sealed class UIMagicWand : Behaviour
     /// <summary>Ends the effect; <paramref name="intact"/> false leaves the input gate to whatever changed the table.</summary>
     private void Finish(GameControl game, bool intact)
     {
+        Log.Info("UIMagicWand effect done");
         effect = null;
         uiContent?.SetActive(false);
         enabled = true;
