@@ -21,7 +21,8 @@ public static class CommandLine
           --seed N                seed every random choice (deals, shuffles) for a reproducible run
           --deal ID               play the deal with this number first, unless a saved game is
                                   restored ({deals})
-          --open daily            open the daily calendar once the first deal is dealt
+          --open DIALOG           once the first deal is dealt, open the daily calendar (daily),
+                                  the quit prompt (quit) or the rating box (rate)
           --size WxH              window size in pixels, each side 240 to 10000
                                   (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit (the folder must exist)
@@ -71,7 +72,8 @@ public static class CommandLine
                     break;
                 case "--open":
                     var dialog = Next();
-                    if (dialog != GameStartup.OpenDaily) return Fail(out error, "--open needs a dialog name: daily");
+                    if (dialog == null || !GameStartup.OpenDialogs.Contains(dialog))
+                        return Fail(out error, "--open needs a dialog name: " + string.Join(", ", GameStartup.OpenDialogs));
                     options.openDialog = dialog;
                     break;
                 case "--size":

@@ -75,8 +75,6 @@ public sealed class DesktopHost : GameHost
         Device.ResizeHandler = ResizeWindow;
         audio ??= RaylibAudio.TryOpen();
         Audio.backend = audio is null ? new NullAudioBackend() : audio;
-        GameStartup.requestedDealId = options.dealId;
-        GameStartup.openAtStart = options.openDialog;
     }
 
     /// <summary>Turns the window to a new size; the screen takes it at once so the layout that follows fits it.</summary>

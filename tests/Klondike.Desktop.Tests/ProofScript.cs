@@ -22,30 +22,22 @@ internal static class ProofScript
     public static List<Action> Record(int dealId, int seed, int width, int height, bool autoComplete = false)
     {
         var actions = new List<Action>();
-        GameStartup.requestedDealId = dealId;
-        try
+        using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dealId = dealId }).Start();
+        var game = WaitPlayable(host);
+        foreach (var token in Proof(dealId))
         {
-            using var host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed }).Start();
-            var game = WaitPlayable(host);
-            foreach (var token in Proof(dealId))
+            if (autoComplete && game.uiAutoComplete is { isShowing: true } prompt)
             {
-                if (autoComplete && game.uiAutoComplete is { isShowing: true } prompt)
-                {
-                    var p = prompt.uiConfirm!.transform.position;
-                    var at = Round(HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y)));
-                    actions.Add(new Tap(at));
-                    host.Tap(at);
-                    for (int i = 0; i < 3000 && !game.isWin; i++) host.Step();
-                    break;
-                }
-                Play(host, game, token, actions);
+                var p = prompt.uiConfirm!.transform.position;
+                var at = Round(HeadlessHost.CanvasToScreen(new Vector2(p.X, p.Y)));
+                actions.Add(new Tap(at));
+                host.Tap(at);
+                for (int i = 0; i < 3000 && !game.isWin; i++) host.Step();
+                break;
             }
-            if (!game.isWin) throw new InvalidOperationException($"the proof of deal {dealId} did not win headless");
+            Play(host, game, token, actions);
         }
-        finally
-        {
-            GameStartup.requestedDealId = null;
-        }
+        if (!game.isWin) throw new InvalidOperationException($"the proof of deal {dealId} did not win headless");
         return actions;
     }
 

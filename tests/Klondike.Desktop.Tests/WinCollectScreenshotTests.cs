@@ -12,12 +12,19 @@ namespace Klondike.Desktop.Tests;
 public class WinCollectScreenshotTests
 {
     [DesktopTheory(Needs = "xdotool")]
-    [InlineData("win-collect", 720, 1280, false)]
-    [InlineData("win-collect-landscape", 1280, 720, false)]
-    [InlineData("win-collected", 720, 1280, true)]
-    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height, bool collect)
+    [InlineData("win-collect", 720, 1280, false, "English")]
+    [InlineData("win-collect-landscape", 1280, 720, false, "English")]
+    [InlineData("win-collected", 720, 1280, true, "English")]
+    [InlineData("win-collected-German", 720, 1280, true, "German")]
+    [InlineData("win-collected-Japanese", 720, 1280, true, "Japanese")]
+    public void The_fifth_win_offers_the_theme_it_unlocks(string name, int width, int height, bool collect, string language)
     {
         string data = GameProcess.TempDir();
+        using (var store = PreferenceStore.OpenInFolder(data))
+        {
+            store.SetString("language", language);
+            store.Flush();
+        }
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
         var (king, button) = Points(width, height);
@@ -77,8 +84,10 @@ public class WinCollectScreenshotTests
     /// <summary>
     /// 51 cards home and the king of clubs alone in the first column, with four wins on record (by default), so
     /// tapping the king is the fifth win, which unlocks a theme. Gives the king's screen point.
+    /// With <paramref name="queenLoose"/> the queen of clubs lies alone in the second column too and its point is
+    /// given: tapping it home reaches the game point.
     /// </summary>
-    internal static Vector2 LayOutOneFromTheWin(HeadlessHost host, int wins = Wins)
+    internal static Vector2 LayOutOneFromTheWin(HeadlessHost host, int wins = Wins, bool queenLoose = false)
     {
         var game = GameControl.gameControl ?? throw new InvalidOperationException("no game");
         for (int i = 0; i < 600 && (game.gameInit || game.autoPlaying); i++) host.Step();
@@ -88,10 +97,12 @@ public class WinCollectScreenshotTests
         MoveHistory.Instance.Clear();
         var suits = new[] { CardBase.Suit.Diamonds, CardBase.Suit.Hearts, CardBase.Suit.Spades, CardBase.Suit.Clubs };
         for (int s = 0; s < 4; s++)
-            for (int rank = 1; rank <= (s == 3 ? 12 : 13); rank++)
+            for (int rank = 1; rank <= (s < 3 ? 13 : queenLoose ? 11 : 12); rank++)
                 Place(game, game.cardSiteList[s], suits[s], rank);
         var king = Place(game, game.cardAnchorList[0], CardBase.Suit.Clubs, 13);
         king.clickable = true;
+        var queen = queenLoose ? Place(game, game.cardAnchorList[1], CardBase.Suit.Clubs, 12) : null;
+        if (queen != null) queen.clickable = true;
         foreach (var slot in MoveRule.Instance.allCardSlot) slot.SetRefresh();
         host.Step(30);
         Stats.Instance.moves = 120;
@@ -99,7 +110,7 @@ public class WinCollectScreenshotTests
         var record = DataStatistics.Instance.dataSave;
         record.winTimes = wins;
         DataStatistics.Instance.Save();
-        return HeadlessHost.WorldToScreen(king.transform.position);
+        return HeadlessHost.WorldToScreen((queen ?? king).transform.position);
     }
 
     private const int Wins = 4;

@@ -73,6 +73,11 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         foreach (var s in SuitNames.All)
         {
             writer.Units(P(t, CardSprites.Centre(t.PokerFront, s)), centre.Width, centre.Height, c => FacePainter.CentreSuit(c, t, s));
+            for (int rank = 2; rank <= 10; rank++)
+            {
+                int r = rank;
+                writer.Units(P(t, CardSprites.Pips(t.PokerFront, s, r)), centre.Width, centre.Height, c => PipPainter.Draw(c, t, s, r));
+            }
             if (t.Portrait)
                 for (int rank = 11; rank <= 13; rank++)
                 {

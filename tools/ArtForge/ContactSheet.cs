@@ -40,20 +40,24 @@ public sealed class ContactSheet(string assets)
         Put(c, Table("card_shadow"), SKRect.Create(x - m + CardGeometry.ShadowOffset.X, y - m + CardGeometry.ShadowOffset.Y,
             CardGeometry.Width + 2 * m, CardGeometry.Height + 2 * m));
         Put(c, Card(t, CardSprites.Front(t.PokerFront)), SKRect.Create(x, y, CardGeometry.Width, CardGeometry.Height));
-        var centre = Card(t, CardSprites.CentreFor(t, s, rank));
         if (style == 0)
         {
-            Put(c, centre, Offset(CardGeometry.Centre, x, y));
+            Put(c, Card(t, CardSprites.CentreFor(t, s, rank, style)), Offset(CardGeometry.Centre, x, y));
             Put(c, Card(t, CardSprites.Rank(t.PokerNumber, red, rank)), Offset(CardGeometry.Rank, x, y));
             Put(c, Card(t, CardSprites.CornerSuit(t.PokerColor, s)), Offset(CardGeometry.CornerSuit, x, y));
+            if (!Court(t, rank)) Put(c, Card(t, CardSprites.CornerSuit(t.PokerColor, s)), Offset(CardGeometry.IndexSuit, x, y));
         }
         else
         {
-            Put(c, centre, Offset(CardGeometry.CentreSmall, x, y));
+            Put(c, Card(t, CardSprites.CentreFor(t, s, rank, style)), Offset(CardGeometry.CentreSmall, x, y));
             Put(c, Card(t, CardSprites.RankBig(t.PokerNumber, red, rank)), Offset(CardGeometry.RankBig, x, y));
             Put(c, Card(t, CardSprites.CornerSuitBig(t.PokerColor, s)), Offset(CardGeometry.CornerSuitBig, x, y));
+            if (!Court(t, rank)) Put(c, Card(t, CardSprites.CornerSuitBig(t.PokerColor, s)), Offset(CardGeometry.IndexSuitBig, x, y));
         }
     }
+
+    /// <summary>A court picture carries its suit in the corner the small index suit would take.</summary>
+    private static bool Court(ThemeStyle t, int rank) => t.Portrait && rank >= 11;
 
     private static SKRect Offset(SKRect r, float x, float y) => SKRect.Create(r.Left + x, r.Top + y, r.Width, r.Height);
 

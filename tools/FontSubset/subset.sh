@@ -6,14 +6,17 @@ set -eu
 
 root=$(cd "$(dirname "$0")/../.." && pwd)
 table="$root/assets/Localization/strings.csv"
-out="$root/assets/Fonts/NotoSansCJK-Subset.otf"
-chars="$root/assets/Fonts/NotoSansCJK-Subset.chars.txt"
+fonts="$root/assets/Fonts"
 source_font=${NOTO_CJK_TTC:-/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc}
+# The bold face, for text the game sets in bold; cut to the same characters.
+bold_font=${NOTO_CJK_BOLD_TTC:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}
 # Face 2 of the collection is Noto Sans CJK SC; every face maps the same characters.
 face=${NOTO_CJK_FACE:-2}
 python=${PYTHON:-/usr/bin/python3}
 
-[ -f "$source_font" ] || { echo "missing $source_font (apt-get install fonts-noto-cjk)" >&2; exit 1; }
+for f in "$source_font" "$bold_font"; do
+    [ -f "$f" ] || { echo "missing $f (apt-get install fonts-noto-cjk)" >&2; exit 1; }
+done
 "$python" -c "import fontTools" 2>/dev/null || { echo "fontTools missing (apt-get install python3-fonttools)" >&2; exit 1; }
 
 work=$(mktemp -d)
@@ -42,15 +45,18 @@ with open(target, "w") as f:
     f.write(",".join("U+%04X" % p for p in sorted(points)))
 PY
 
-# Raylib draws glyphs one by one without shaping, so no layout features are kept.
-"$python" -m fontTools.subset "$source_font" --font-number="$face" \
-    --unicodes-file="$work/unicodes.txt" \
-    --layout-features='' --no-hinting --desubroutinize \
-    --name-IDs='*' --name-languages='*' --notdef-outline \
-    --output-file="$out"
+cut() { # source font, output name without extension
+    out="$fonts/$2.otf"
+    chars="$fonts/$2.chars.txt"
+    # Raylib draws glyphs one by one without shaping, so no layout features are kept.
+    "$python" -m fontTools.subset "$1" --font-number="$face" \
+        --unicodes-file="$work/unicodes.txt" \
+        --layout-features='' --no-hinting --desubroutinize \
+        --name-IDs='*' --name-languages='*' --notdef-outline \
+        --output-file="$out"
 
-# The characters the subset really maps, one code point a line (U+XXXX), for the tests and the host.
-"$python" - "$out" "$chars" <<'PY'
+    # The characters the subset really maps, one code point a line (U+XXXX), for the tests and the host.
+    "$python" - "$out" "$chars" <<'PY'
 import sys
 from fontTools.ttLib import TTFont
 cmap = TTFont(sys.argv[1]).getBestCmap()
@@ -59,4 +65,8 @@ with open(sys.argv[2], "w") as f:
         f.write("U+%04X\n" % p)
 PY
 
-echo "$(wc -l < "$chars") characters, $(wc -c < "$out") bytes: $out"
+    echo "$(wc -l < "$chars") characters, $(wc -c < "$out") bytes: $out"
+}
+
+cut "$source_font" NotoSansCJK-Subset
+cut "$bold_font" NotoSansCJK-Bold-Subset

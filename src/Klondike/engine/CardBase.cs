@@ -49,6 +49,8 @@ public partial class CardBase : Behaviour, IPointerClickHandler, IBeginDragHandl
     public List<Image> cardFrontStyle = new();
     public List<Image> cardColorStyle = new();
     public List<Image> cardColorBigStyle = new();
+    /// <summary>Per style: the small suit under the rank, which a waste fan leaves in view when it covers the corner suit.</summary>
+    public List<Image> cardIndexSuitStyle = new();
     public List<Image> cardNumberStyle = new();
     public List<Image> cardBackStyle = new();
     public List<Animator> aniStyle = new();
@@ -64,6 +66,8 @@ public partial class CardBase : Behaviour, IPointerClickHandler, IBeginDragHandl
     public string cardJack = "{0}_{1}_11";
     public string cardQueen = "{0}_{1}_12";
     public string cardKing = "{0}_{1}_13";
+    /// <summary>Style 0's centre picture of a number card: its pips, named by suit and rank ("classic_hearts_pips_07").</summary>
+    public string cardPips = "{0}_{1}_pips_{2:D2}";
     public string cardBackString = "{0}_back";
 
     /// <summary>Style 1 shows larger index pictures, named after style 0's with this suffix.</summary>
@@ -141,9 +145,16 @@ public partial class CardBase : Behaviour, IPointerClickHandler, IBeginDragHandl
         {
             // Style 0 carries the classic indices; the other styles take the larger variants of the same names.
             string suffix = i == 0 ? "" : BigIndexSuffix;
-            faceFound &= SetSprite(cardColorStyle[i], cache.GetSprite(color + suffix) ?? cache.GetSprite(color));
+            var corner = cache.GetSprite(color + suffix) ?? cache.GetSprite(color);
+            faceFound &= SetSprite(cardColorStyle[i], corner);
             faceFound &= SetSprite(cardNumberStyle[i], cache.GetSprite(number + suffix) ?? cache.GetSprite(number));
-            faceFound &= SetSprite(cardColorBigStyle[i], cache.GetSprite(big));
+            // A court picture carries its suit in that corner already.
+            if (i < cardIndexSuitStyle.Count) SetSprite(cardIndexSuitStyle[i], theme?.portrait == 1 && rank >= 11 ? null : corner);
+            // Style 0 lays a number card's pips out as printed cards do; style 1 keeps the one large symbol.
+            var pips = i == 0 && rank is >= 2 and <= 10
+                ? cache.GetSprite(string.Format(CultureInfo.InvariantCulture, cardPips, theme?.pokerFront ?? "", lower, rank))
+                : null;
+            faceFound &= SetSprite(cardColorBigStyle[i], pips ?? cache.GetSprite(big));
         }
         for (int i = 0; i < fallbackLabelStyle.Count; i++)
         {

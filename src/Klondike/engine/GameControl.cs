@@ -34,6 +34,7 @@ public sealed partial class GameControl : Behaviour
 
     /// <summary>Where deals come from in tests; none means the deal library.</summary>
     internal static Func<LevelType, CardSolvableRound?>? dealSource;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (gameControl, dealSource) = (null, null));
 
     public CardDraw cardDraw = null!;
     public CardDeck cardDeck = null!;
@@ -85,8 +86,6 @@ public sealed partial class GameControl : Behaviour
     {
         Application.targetFrameRate = 60;
         gameControl = this;
-        // The ad gate's check-in at start-up; the SDK's own start-up below joins it.
-        MirletSDK.WatchDog.CheckDog("", null);
         AdLogicManager.InitAds(uiRoot);
         NotificationSender.Init();
         // Starting the game is coming back to it: a reminder still waiting would only interrupt play.
@@ -292,12 +291,13 @@ public sealed partial class GameControl : Behaviour
         PromptQuitGame();
     }
 
-    /// <summary>Shows the quit window; without one yet, the game quits as its exit button would.</summary>
+    /// <summary>Asks before leaving; a screen without the quit prompt quits as its quit button would.</summary>
     public void PromptQuitGame()
     {
         var window = uiControl?.uiQuitWindow;
-        if (window != null) window.SetActive(true);
-        else Device.Quit();
+        if (window == null) Device.Quit();
+        else if (window.GetComponent<UIDialog>() is { } prompt) prompt.Show(true);
+        else window.SetActive(true);
     }
 
     // ---- daily notice, tip and language ----
@@ -365,13 +365,31 @@ public sealed partial class GameControl : Behaviour
         Localization.SetLanguage(device == "Chinese" ? "ChineseTraditional" : "English");
     }
 
-    /// <summary>Receives notices (no network for the daily challenge, the rating tip); nothing shows them yet.</summary>
-    public void ShowMessageBox(string text) { }
+    /// <summary>A notice (no network for the daily challenge, the rating tip) in the alert, with nothing to confirm.</summary>
+    public void ShowMessageBox(string text)
+    {
+        if (UIAlert.Instance is not { } alert) return;
+        alert.Init(text, null, false);
+        alert.Show(true);
+    }
 
-    /// <summary>The rating prompt comes with the rating flow; until then no prompt is wanted.</summary>
-    public bool ShowRate() => false;
+    /// <summary>After a win: the rating box when the rating record wants a prompt.</summary>
+    public bool ShowRate()
+    {
+        if (!MirletSDK.RateController.Instance.IsShowRate()) return false;
+        ShowRateBox(RateType.game_win);
+        return true;
+    }
 
-    public void ShowRate2Unlock() { }
+    /// <summary>From a tile that a rating unlocks.</summary>
+    public void ShowRate2Unlock() => ShowRateBox(RateType.unlock);
+
+    private void ShowRateBox(RateType type)
+    {
+        if (uiRateBox?.GetComponent<UIRateBox>() is not { } box) return;
+        box.SetType(type);
+        box.Show(true);
+    }
 
     public void ShowSelfAdDialog(object iconData) => UIBottom.Instance.ShowSelfAdDialog(iconData);
 }

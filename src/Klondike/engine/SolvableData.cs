@@ -31,6 +31,7 @@ public sealed class SolvableData : ISingletonInit
 
     /// <summary>The id of the last deal picked in this run, of any kind; −1 before the first pick.</summary>
     public static int winningID = -1;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => winningID = -1);
 
     /// <summary>Winning deals by level, in file order within a level.</summary>
     public readonly Dictionary<float, List<LevelItem>> dic_roundList = new();

@@ -13,6 +13,8 @@ namespace Klondike;
 /// </summary>
 public static class StockOrderCheck
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>Shuffles checked before the shipped order is taken instead.</summary>
     public const int MaxChecks = 3;
 

@@ -37,10 +37,25 @@ public static class TableLayout
         return at;
     }
 
+    /// <summary>Room the landscape sidebar takes at the player's edge of the canvas: its margin and its width.</summary>
+    public const float LandscapeSidebar = 138f;
+
+    /// <summary>Clear space between the table and the sidebar or the canvas edge.</summary>
+    public const float LandscapeClearance = 12f;
+
+    private const float Fan = 2f * CardDraw.FanStep;
+    private const float FanGap = 20f;
+
+    /// <summary>Landscape table width, card edge to card edge: seven columns, the waste's fan, the waste and the stock.</summary>
+    public const float LandscapeBlock = 8 * Pitch + Fan + FanGap + CardTemplate.Width;
+
+    /// <summary>The narrowest landscape canvas that holds the table beside the sidebar; narrower windows scale the canvas down.</summary>
+    public const float LandscapeMinWidth = LandscapeBlock + LandscapeSidebar + 2 * LandscapeClearance;
+
     /// <summary>
     /// Landscape: nine column places (anchors 7 to 15), the right hand's stock, waste and foundations (6, 5, 0 to 3)
     /// at the right and the left hand's (21, 20, 16 to 19) at the left. The waste fans 70 units to its left, so it
-    /// keeps that much room from what lies there.
+    /// keeps that much room from what lies there. The table is centred in the width the sidebar leaves free.
     /// </summary>
     public static Vector2[] Landscape(Vector2 canvas, bool leftHanded)
     {
@@ -48,18 +63,17 @@ public static class TableLayout
         float r0 = canvas.Y / 2f - LandscapeTopBar - HalfH;
         float r1 = r0 - LandscapeRowPitch;
         float r2 = r1 - LandscapeRowPitch;
-        const float fan = 2f * CardDraw.FanStep;
-        const float gap = 20f;
+        float freeLeft = -canvas.X / 2f + LandscapeClearance + (leftHanded ? LandscapeSidebar : 0f);
+        float freeRight = canvas.X / 2f - LandscapeClearance - (leftHanded ? 0f : LandscapeSidebar);
+        float left = (freeLeft + freeRight) / 2f - LandscapeBlock / 2f + HalfW;
         // Right hand: columns from the left edge of the block, then the waste's fan, the waste and the stock.
-        float block = 7 * Pitch + fan + gap + 2 * Pitch;
-        float left = -block / 2f + HalfW;
-        float firstColumn = leftHanded ? left + 2 * Pitch + fan + gap : left;
+        float firstColumn = leftHanded ? left + 2 * Pitch + Fan + FanGap : left;
         for (int k = 0; k < 9; k++)
         {
             int column = leftHanded ? k - 2 : k;
             at[7 + k] = new Vector2(firstColumn + column * Pitch, r0);
         }
-        float a = left + 7 * Pitch + fan + gap - Pitch + Pitch;
+        float a = left + 7 * Pitch + Fan + FanGap;
         float b = a + Pitch;
         at[5] = new Vector2(a, r0);
         at[6] = new Vector2(b, r0);
@@ -70,7 +84,7 @@ public static class TableLayout
         at[3] = new Vector2(b, r2);
         float l0 = left;
         at[21] = new Vector2(l0, r0);
-        at[20] = new Vector2(l0 + Pitch + fan, r0);
+        at[20] = new Vector2(l0 + Pitch + Fan, r0);
         at[16] = new Vector2(l0, r1);
         at[17] = new Vector2(l0 + Pitch, r1);
         at[18] = new Vector2(l0, r2);

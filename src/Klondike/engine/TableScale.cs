@@ -38,14 +38,17 @@ public sealed class TableScale : Behaviour
 
     /// <summary>
     /// 720 canvas units across the shorter side of the screen: the reference resolution has the screen's own
-    /// proportions, long side along the layout's long axis.
+    /// proportions, long side along the layout's long axis. A landscape screen too square to hold the table
+    /// beside the sidebar gets a larger canvas, so everything on it is drawn smaller but whole.
     /// </summary>
     public static void FitScaler(CanvasScaler scaler)
     {
         bool landscape = UIControl.CurrentOrientation() != Orientation.portrait;
         float w = Utils.GetScreenWidthSide(), h = Utils.GetScreenHeightSide();
-        float along = h * 720f / w;
-        var reference = landscape ? new Vector2(along, 720f) : new Vector2(720f, along);
+        float across = 720f;
+        if (landscape && h * across / w < TableLayout.LandscapeMinWidth) across = TableLayout.LandscapeMinWidth * w / h;
+        float along = h * across / w;
+        var reference = landscape ? new Vector2(along, across) : new Vector2(across, along);
         if (scaler.referenceResolution != reference) scaler.referenceResolution = reference;
         scaler.matchWidthOrHeight = landscape ? 1f : 0f;
     }

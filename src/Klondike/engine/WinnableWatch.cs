@@ -10,6 +10,8 @@ namespace Klondike;
 /// </summary>
 public sealed class WinnableWatch : Behaviour
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => { Reset(); instance = null; });
+
     /// <summary>Positions one check may store: enough to decide nearly every position within a tenth of a second.</summary>
     public const long DefaultBudget = 40_000;
 

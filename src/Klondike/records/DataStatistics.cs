@@ -24,6 +24,7 @@ public sealed class DataStatistics : IDisposable
     public static int DP_DOWN = -60;
     public static int DP_MAX = 200;
     public static int DP_PROTECT = 3;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(ResetTuning);
 
     public DataStatisticsSave dataSave = new();
 

@@ -1,3 +1,5 @@
+using Klondike.Platform;
+
 namespace Klondike;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class Singleton
     private static readonly List<ISingletonState> states = new();
     private static readonly object registryLock = new();
     private static bool quitting;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => { ResetAll(); SceneLookup = null; });
 
     /// <summary>
     /// Finds the existing objects of a type among the loaded scenes; the engine sets it. Null means none.

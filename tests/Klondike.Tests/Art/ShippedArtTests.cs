@@ -57,6 +57,7 @@ public class ShippedArtTests
             names.Add($"{t["pokerColor"]}_{suit}");
             names.Add($"{t["pokerColor"]}_{suit}_big");
             names.Add($"{t["pokerFront"]}_{suit}");
+            for (int rank = 2; rank <= 10; rank++) names.Add($"{t["pokerFront"]}_{suit}_pips_{rank:D2}");
             if (t["portrait"] == "1")
                 for (int rank = 11; rank <= 13; rank++) names.Add($"{t["pokerFront"]}_{suit}_{rank}");
         }

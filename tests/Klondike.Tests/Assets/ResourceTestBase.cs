@@ -37,9 +37,6 @@ public abstract class ResourceTestBase : IDisposable
     private static void ResetAll()
     {
         Log.Reset();
-        Platform.Resources.Reset();
-        Audio.Reset();
-        Localization.Reset();
-        Time.Reset();
+        EngineState.ResetAll();
     }
 }

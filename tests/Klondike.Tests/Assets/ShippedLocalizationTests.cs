@@ -92,14 +92,16 @@ public partial class ShippedLocalizationTests
         }
     }
 
-    [Fact]
-    public void SubsetFontCoversEveryCjkCharacterOfTheTable()
+    [Theory]
+    [InlineData("NotoSansCJK-Subset")]
+    [InlineData("NotoSansCJK-Bold-Subset")]
+    public void SubsetFontCoversEveryCjkCharacterOfTheTable(string face)
     {
-        var font = File.ReadAllBytes(Path.Combine(Assets, "Fonts", "NotoSansCJK-Subset.otf"));
+        var font = File.ReadAllBytes(Path.Combine(Assets, "Fonts", face + ".otf"));
         Assert.True(font.AsSpan(0, 4).SequenceEqual("OTTO"u8));
         Assert.InRange(font.Length, 10_000, 500_000);
         var mapped = FontCmap.CodePoints(font);
-        var listed = File.ReadAllLines(Path.Combine(Assets, "Fonts", "NotoSansCJK-Subset.chars.txt"))
+        var listed = File.ReadAllLines(Path.Combine(Assets, "Fonts", face + ".chars.txt"))
             .Select(l => Convert.ToInt32(l[2..], 16)).ToHashSet();
         Assert.True(listed.SetEquals(mapped), "the glyph list is stale: run tools/FontSubset/subset.sh");
 

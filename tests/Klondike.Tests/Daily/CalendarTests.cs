@@ -33,6 +33,21 @@ public sealed class CalendarTests
         Assert.Equal(days, Daily.selectedDate!.day);
     }
 
+    [Theory]
+    [InlineData("English", "December 26")]
+    [InlineData("German", "26. Dezember")]
+    [InlineData("French", "26 décembre")]
+    [InlineData("Russian", "26 декабря")]
+    [InlineData("ChineseSimplified", "12月26日")]
+    [InlineData("Japanese", "12月26日")]
+    public void The_selected_day_is_written_in_the_language_s_own_month_day_order(string language, string title)
+    {
+        using var c = new CalendarHost(new DateTime(2026, 12, 26));
+        Localization.SetLanguage(language);
+        c.Open();
+        Assert.Equal(title, Daily.uiDayTitle!.text);
+    }
+
     [Fact]
     public void Today_is_selected_and_unsolved_and_the_days_after_it_cannot_be_picked()
     {
@@ -193,7 +208,6 @@ public sealed class CalendarTests
         Assert.Equal(new DateTime(2026, 8, 4), c.table.game.gameDateTime);
         // Closing to play leaves the win screen's flag for the deal's own end.
         Assert.True(UIGameWin.gameload);
-        UIGameWin.gameload = false;
     }
 
     [Fact]

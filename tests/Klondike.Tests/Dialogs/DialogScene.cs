@@ -10,9 +10,6 @@ internal sealed class DialogScene
     public DialogScene()
     {
         log = Frames.ResetEngine();
-        Templates.Reset();
-        Screen.Reset();
-        Singleton<UIActionManager>.Reset();
         var go = new GameObject("Canvas", ui: true);
         go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>();

@@ -13,13 +13,7 @@ internal sealed class InputScene
 
     public InputScene()
     {
-        SceneGraph.Reset();
-        Camera.ResetAll();
-        Scheduler.Reset();
-        EventSystem.Reset();
-        Platform.Input.Reset();
-        Screen.Reset();
-        Time.Reset();
+        EngineState.ResetAll();
 
         var cam = new GameObject("Camera");
         cam.AddComponent<Camera>().orthographicSize = 6.4f; // 100 pixels per world unit

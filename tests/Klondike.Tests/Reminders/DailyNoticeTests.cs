@@ -11,7 +11,6 @@ public sealed class DailyNoticeTests
 
     private static HeadlessHost Start(string lastNotice, bool todaySolved = false)
     {
-        GameControl.dealSource = null;
         var host = new HeadlessHost(new HostOptions { seed = 7 }, () =>
         {
             DeviceClock.Set(new DateTimeOffset(Today, TimeSpan.Zero));

@@ -94,6 +94,8 @@ public sealed class ReminderTests
         {
             t.Keys(KeyCode.Escape); // the back key's quit prompt schedules it too
             Assert.Single(Pending);
+            t.Keys(KeyCode.Escape); // and the back key on the prompt plays on
+            t.Settle(30);
             Win(t);
         }
         else

@@ -10,8 +10,6 @@ public class RendererTests
     public RendererTests()
     {
         Frames.ResetEngine();
-        Camera.ResetAll();
-        Screen.Reset();
         Screen.SetSize(720, 1280);
     }
 
@@ -109,6 +107,56 @@ public class RendererTests
         Assert.All(lines, l => Assert.True(l.width <= 200f + 0.01f)); // 100 canvas units = 200 px
         Assert.All(lines, l => Assert.Equal(lines[0].x, l.x, 3));
         Assert.True(lines[1].y > lines[0].y);
+    }
+
+    /// <summary>Unspaced CJK text breaks between characters, but no line starts with a small kana or closing punctuation, nor ends with opening punctuation.</summary>
+    [Theory]
+    [InlineData("あいうえおかきくけこょさしすせそたちつて。とな", "こょ")]
+    [InlineData("今日のチャレンジをプレイしますかッ？はい", "")]
+    [InlineData("一二三四五六七八九「十」一二三四五六七八九十、一二", "「十」")]
+    [InlineData("一二三四五六七八九十ー一二三四五六七八九）一", "")]
+    public void Cjk_text_wraps_by_the_line_break_rules(string sample, string kept)
+    {
+        var canvas = Canvas();
+        var go = new GameObject("t", canvas.transform);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(100, 100);
+        var text = go.AddComponent<Text>();
+        text.fontSize = 10f; // ten wide characters a line
+        text.wrap = true;
+        text.text = sample;
+
+        var r = new SceneRenderer();
+        r.Build();
+        var lines = r.list.Commands.ToArray().Select(l => l.text!).ToList();
+        Assert.True(lines.Count >= 2, "wrapped into several lines");
+        Assert.Equal(sample, string.Concat(lines));
+        foreach (var line in lines.Skip(1))
+            Assert.True("ぁぃぅぇぉっゃゅょァィゥェォッャュョー、。，！？）」』".IndexOf(line[0]) < 0, $"a line starts with {line[0]}: {string.Join(" | ", lines)}");
+        foreach (var line in lines.SkipLast(1))
+            Assert.True("（「『".IndexOf(line[^1]) < 0, $"a line ends with {line[^1]}: {string.Join(" | ", lines)}");
+        if (kept.Length > 0) Assert.Contains(lines, l => l.Contains(kept));
+        Assert.All(lines, l => Assert.True(l.Length <= 10));
+    }
+
+    [Fact]
+    public void Cjk_text_takes_the_cjk_face_of_its_font_s_weight()
+    {
+        var regular = new Font("regular", "r.ttf");
+        var bold = new Font("bold", "b.ttf");
+        var cjk = new Font("cjk", "c.otf");
+        var cjkBold = new Font("cjk bold", "cb.otf");
+        bold.wideFallback = cjkBold;
+        Font.Fallback = cjk;
+        try
+        {
+            Assert.Same(cjkBold, new Text { font = bold, text = "新しいゲーム" }.renderFont);
+            Assert.Same(cjk, new Text { font = regular, text = "新しいゲーム" }.renderFont);
+            Assert.Same(bold, new Text { font = bold, text = "New Game" }.renderFont);
+        }
+        finally
+        {
+            Font.Fallback = null;
+        }
     }
 
     [Fact]

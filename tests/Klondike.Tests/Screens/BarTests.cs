@@ -124,16 +124,15 @@ public sealed class BarTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_win_screen_keeps_the_options_open_and_falls_through_otherwise()
+    public void The_back_key_closes_the_win_screen_and_the_panels_and_falls_through_on_the_bare_table()
     {
         using var t = new TableHost();
         Assert.False(Ui.OnEscapeKeyDown());
         Bottom.OnOptionBtnClick();
         t.host.Step(30);
         Assert.True(Ui.OnEscapeKeyDown());
-        Assert.True(Ui.uiOption!.GetDialogActiveSelf());
-        Ui.uiOption.Close(false);
-        t.host.Step(2);
+        t.host.Step(30);
+        Assert.False(Ui.uiOption!.GetDialogActiveSelf());
         UIGameWin.Instance!.Show(true);
         Assert.True(Ui.OnEscapeKeyDown());
         Assert.False(UIGameWin.Instance.gameObject.activeSelf);

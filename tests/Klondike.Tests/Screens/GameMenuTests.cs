@@ -186,7 +186,6 @@ public sealed class GameMenuTests
         t.host.Step(30);
         Assert.Equal(opens, calendar.GetDialogActiveSelf());
         Assert.Equal(0, NtpClient.Instance.running);
-        UIGameWin.gameload = false;
     }
 
     [Fact]

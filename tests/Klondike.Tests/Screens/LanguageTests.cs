@@ -18,6 +18,25 @@ public sealed class LanguageTests
 
     private static Text BarCaption(UIActiveButton button) => button.transform.parent!.Find("Caption")!.GetComponent<Text>()!;
 
+    /// <summary>Bold captions in Chinese or Japanese are drawn with the bold CJK face, regular texts with the regular one.</summary>
+    [Theory]
+    [InlineData("Japanese")]
+    [InlineData("ChineseSimplified")]
+    public void Cjk_captions_keep_the_weight_of_their_latin_font(string language)
+    {
+        using var t = new TableHost();
+        Localization.SetLanguage(language);
+        Messenger.Broadcast(MessageDefine.LANGUAGE_CHANGED);
+        t.host.Step(3);
+        var top = UIControl.uiControl!.uiTop!;
+        Assert.Same(UIStyle.BoldFont, top.uiScore!.font);
+        Assert.EndsWith("NotoSansCJK-Bold-Subset.otf", top.uiScore.renderFont!.path);
+        var bar = BarCaption(UIBottom.Instance.uiThemeBtn!);
+        Assert.EndsWith("NotoSansCJK-Bold-Subset.otf", bar.renderFont!.path);
+        var regular = new Text { font = UIStyle.RegularFont, text = bar.text };
+        Assert.EndsWith("NotoSansCJK-Subset.otf", regular.renderFont!.path);
+    }
+
     [Fact]
     public void Choosing_a_language_switches_the_screen_texts_and_is_stored_and_reported_once()
     {

@@ -42,20 +42,13 @@ public sealed class WinScreenTests
         using var t = Host();
         SolvableData.winningID = winningId;
         UIBottom.lastId = lastId;
-        try
-        {
-            t.game.levelType = kind;
-            t.game.gameDateTime = Day;
-            Won(t, 100, 60, 200);
+        t.game.levelType = kind;
+        t.game.gameDateTime = Day;
+        Won(t, 100, 60, 200);
 
-            string expected = key.Length == 0 ? "" : Utils.GetLocalizationValue(key) + rest;
-            Assert.Equal(expected, Win.dealID_Text!.text);
-            Assert.Equal(expected.Length > 0, Win.dealID_Text.gameObject.activeSelf);
-        }
-        finally
-        {
-            UIBottom.lastId = -1;
-        }
+        string expected = key.Length == 0 ? "" : Utils.GetLocalizationValue(key) + rest;
+        Assert.Equal(expected, Win.dealID_Text!.text);
+        Assert.Equal(expected.Length > 0, Win.dealID_Text.gameObject.activeSelf);
     }
 
     [Fact]
@@ -86,7 +79,7 @@ public sealed class WinScreenTests
         Assert.False(Win.playingAni);
         Assert.True(Win.rateObj.activeSelf);
         var (done, span) = ThemeProgress.Of(DataStatistics.Instance.winTimes, ThemeManager.Instance.themes).counts;
-        Assert.Equal($"{done}/{span}", Win.rateOfProgress_text!.text);
+        Assert.Equal($"Wins to the next theme: {done}/{span}", Win.rateOfProgress_text!.text);
         UIGameWin.gameload = false;
         Win.OnConfrimBtn();
         Assert.False(Win.IsShow());
@@ -144,7 +137,7 @@ public sealed class WinScreenTests
 
         Won(t, 100, 60, 200);
         t.host.StepSeconds(1.1f);
-        Assert.Equal("7/7", Win.rateOfProgress_text!.text);
+        Assert.Equal("Wins to the next theme: 7/7", Win.rateOfProgress_text!.text);
         Assert.Equal(42, Win.themeId);
         Assert.Equal(42, Win.item!.themeId);
         var rest = tile.localPosition;
@@ -235,5 +228,38 @@ public sealed class WinScreenTests
         UIControl.uiControl.uiRinkingList = list;
         Win.ShowRinking();
         Assert.True(list.GetDialogActiveSelf());
+    }
+
+    /// <summary>
+    /// The progress row in either layout and in a long-worded language: the tile stays below the deal's two lines,
+    /// the caption says what the bar counts and sits between the bar and the buttons, clear of both.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, "English", 3, "Wins to the next theme: 3/5")]
+    [InlineData(1280, 720, "German", 3, "Siege bis zum nächsten Design: 3/5")]
+    [InlineData(720, 1280, "Japanese", 200, "すべてのテーマを解放済み")]
+    public void The_progress_row_keeps_clear_of_the_deal_lines_and_says_what_it_counts(int w, int h, string language, int wins, string caption)
+    {
+        using var t = new TableHost(w, h);
+        Localization.SetLanguage(language);
+        SolvableData.winningID = 386;
+        DataStatistics.Instance.dataSave.winTimes = wins;
+        t.game.levelType = GameControl.LevelType.WinningLevel;
+        Won(t, 100, 60, 200);
+        t.host.StepSeconds(4f);
+
+        Assert.Equal(caption, Win.rateOfProgress_text!.text);
+        var texts = t.host.drawList.Commands.ToArray().Where(c => c.kind == DrawKind.Text).ToArray();
+        RectF Drawn(string text) => texts.Where(c => c.text == text).Select(c => new RectF(c.x - c.originX, c.y - c.originY, c.width, c.height)).Last(); // the win screen draws last
+        var dealLines = Win.dealID_Text!.text.Split('\n').Select(Drawn).ToList();
+        var tile = LayoutTests.ScreenBox((RectTransform)Win.item!.transform);
+        var bar = LayoutTests.ScreenBox((RectTransform)Win.rateOfProgress_image!.transform.parent!);
+        var label = Drawn(caption);
+        var button = LayoutTests.ScreenBox((RectTransform)Win.uiNewGameBtn!.transform);
+        float perUnit = bar.width / UIGameWin.ProgressWidth;
+        foreach (var line in dealLines)
+            Assert.True(line.yMax + 4f * perUnit <= tile.y, $"the tile {tile} reaches into the deal line {line}");
+        Assert.True(label.y >= bar.yMax && label.yMax + 4f * perUnit <= button.y, $"the caption {label} is not between the bar {bar} and the button {button}");
+        Assert.True(label.x >= tile.xMax, $"the caption {label} runs under the tile {tile}");
     }
 }

@@ -36,7 +36,6 @@ public sealed class SdkGameRunTests
             "AdLogicManager InitAds",
             "[MirletSDK]:MirletSDK Version:1.3.0",
             "[MirletSDK]:MirletSDK configObject:0...0",
-            "[MirletSDK]:WatchDog isDog = False, isTeu = False",
             "[MirletSDK]:RemoteConfigProvider settings table read, rows = 15",
             Configured,
             "ad config ready",
@@ -48,6 +47,10 @@ public sealed class SdkGameRunTests
         var at = expected.Select(line => sdk.Lines.ToList().IndexOf(line)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         Assert.Equal(at.Order(), at);
+        // The loading screen checks in with the gate before the table exists, so its answer may come either side
+        // of the SDK's start; the settings table is read only after it.
+        int gate = sdk.Lines.ToList().IndexOf("[MirletSDK]:WatchDog isDog = False, isTeu = False");
+        Assert.InRange(gate, 0, at[3] - 1);
         Assert.Single(sdk.Lines, l => l == "ad config ready");
         Assert.Equal((25, -45, 4), (DataStatistics.DP_UP, DataStatistics.DP_DOWN, DataStatistics.DP_PROTECT));
         // The platform's settings stay empty, so the table is what answers, after five counted empty answers.

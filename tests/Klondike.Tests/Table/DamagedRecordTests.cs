@@ -10,7 +10,6 @@ public sealed class DamagedRecordTests : IDisposable
 
     public void Dispose()
     {
-        GameStartup.requestedDealId = null;
         try { Directory.Delete(dir, recursive: true); }
         catch (IOException) { }
     }
@@ -59,8 +58,7 @@ public sealed class DamagedRecordTests : IDisposable
         {
             first.host.SetPaused(true);
         }
-        GameStartup.requestedDealId = 3;
-        using var t = new TableHost(dataDir: dir, deal: false, fromLibrary: true);
+        using var t = new TableHost(dataDir: dir, deal: false, fromLibrary: true, dealId: 3);
         t.Settle();
         Assert.Contains("SaveCheck ok", t.host.log.Lines);
 

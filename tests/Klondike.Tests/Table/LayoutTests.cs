@@ -53,6 +53,76 @@ public sealed class LayoutTests
                 }
     }
 
+    /// <summary>
+    /// Every window shape the command line takes, in both hands: the piles lie inside the window and clear of the
+    /// landscape sidebar by a visible gap, the same gap in either hand.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(800, 600, 0)]
+    [InlineData(800, 600, 1)]
+    [InlineData(1001, 1000, 1)]
+    [InlineData(300, 240, 0)]
+    [InlineData(2400, 400, 1)]
+    [InlineData(1000, 1001, 0)]
+    [InlineData(240, 2400, 1)]
+    public void The_table_lies_whole_in_the_window_and_clear_of_the_sidebar(int w, int h, int left)
+    {
+        using var t = new TableHost(w, h, leftHanded: left);
+        float perUnit = TableHost.ScreenPerCanvasUnit();
+        var boxes = t.rule.allCardSlot.Where(p => p.anchorIndex != 4).Select(p =>
+        {
+            var c = HeadlessHost.WorldToScreen(p.GetPosition());
+            return (p.type, box: new RectF(c.X - 48 * perUnit, c.Y - 68 * perUnit, 96 * perUnit, 136 * perUnit));
+        }).ToList();
+        foreach (var (type, box) in boxes)
+        {
+            Assert.True(box.x >= 0 && box.xMax <= w && box.y >= 0 && box.yMax <= h, $"{type} at {box} leaves the {w}x{h} window");
+            foreach (var (other, b) in boxes)
+                Assert.True(other == type || !Overlap(box, b, 0f), $"{type} overlaps {other}");
+        }
+        if (w <= h) return;
+        var bottom = UIBottom.Instance;
+        var bar = ScreenBox((RectTransform)(left == 1 ? bottom.uiSidebarLeft! : bottom.uiSidebarRight!).parent!);
+        Assert.True(bar.x >= 0 && bar.xMax <= w, $"the sidebar {bar} leaves the window");
+        float gap = boxes.Min(b => left == 1 ? b.box.x - bar.xMax : bar.x - b.box.xMax);
+        Assert.True(gap >= TableLayout.LandscapeClearance * perUnit - 0.5f, $"the table comes within {gap} px of the sidebar");
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 0)]
+    [InlineData(720, 1280, 1)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(800, 600, 1)]
+    [InlineData(1000, 1001, 0)]
+    public void The_auto_complete_button_keeps_clear_of_the_deal_label(int w, int h, int left)
+    {
+        using var t = new TableHost(w, h, leftHanded: left);
+        var prompt = t.game.uiAutoComplete!;
+        prompt.Show(true, null);
+        prompt.SetLayout();
+        t.host.Step();
+        var deal = UIBottom.Instance.Dealinfo!;
+        Assert.True(deal.activeInHierarchy, "no deal label shows");
+        var button = ScreenBox((RectTransform)prompt.uiConfirm!.transform);
+        var label = ScreenBox((RectTransform)deal.transform);
+        Assert.False(Overlap(button, label, -6f), $"the button {button} comes within 6 px of the deal label {label}");
+    }
+
+    private static bool Overlap(RectF a, RectF b, float slack) =>
+        a.x < b.xMax - slack && b.x < a.xMax - slack && a.y < b.yMax - slack && b.y < a.yMax - slack;
+
+    /// <summary>A rectangle of the interface canvas in screen pixels (y down).</summary>
+    internal static RectF ScreenBox(RectTransform rt)
+    {
+        var r = rt.rect;
+        var m = rt.LocalToWorld();
+        var p0 = HeadlessHost.CanvasToScreen(Vector2.Transform(new Vector2(r.x, r.y), m));
+        var p1 = HeadlessHost.CanvasToScreen(Vector2.Transform(new Vector2(r.xMax, r.yMax), m));
+        return new RectF(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
+    }
+
     [Theory]
     [InlineData(1280, 720, 50f - 176f / 12f)]
     [InlineData(720, 1280, 50f)]

@@ -16,20 +16,12 @@ public sealed class ProofReplayTests
     [InlineData(2)]
     public void A_shipped_winning_deal_is_played_to_the_win_by_taps_and_drags(int id)
     {
-        GameStartup.requestedDealId = id;
-        try
-        {
-            using var t = new TableHost(fromLibrary: true);
-            foreach (var token in Proof(id)) Play(t, token);
+        using var t = new TableHost(fromLibrary: true, dealId: id);
+        foreach (var token in Proof(id)) Play(t, token);
 
-            Assert.True(t.game.isWin, "the proof did not win the deal");
-            Assert.All(t.game.cardSiteList, s => Assert.Equal(13, s.Count()));
-            Assert.Contains(t.host.drawList.Commands.ToArray(), c => c.kind == DrawKind.Text && c.text == UIGameWin.WinText);
-        }
-        finally
-        {
-            GameStartup.requestedDealId = null;
-        }
+        Assert.True(t.game.isWin, "the proof did not win the deal");
+        Assert.All(t.game.cardSiteList, s => Assert.Equal(13, s.Count()));
+        Assert.Contains(t.host.drawList.Commands.ToArray(), c => c.kind == DrawKind.Text && c.text == UIGameWin.WinText);
     }
 
     private static string[] Proof(int id)

@@ -13,24 +13,16 @@ public sealed class StartTests
     [InlineData(20002, CardSolvableRound.RoundType.Random, "Levels/RandomLevel")]
     public void A_requested_deal_id_is_the_first_deal_by_its_id_range(int id, CardSolvableRound.RoundType type, string file)
     {
-        GameStartup.requestedDealId = id;
-        try
-        {
-            using var t = new TableHost(fromLibrary: true);
-            var line = System.Text.Json.JsonDocument.Parse(Resources.LoadText(file)!).RootElement
-                .GetProperty(id.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("data").GetString()!;
-            var round = new CardSolvableRound(line, id, type);
-            for (int i = 0; i < 7; i++)
-                Assert.Equal(round.cardList[i].Select(c => (c.suit, c.rank)), t.Column(i).cardStack.Select(c => (c.suit, c.rank)));
-            Assert.Null(GameStartup.requestedDealId);
-            t.host.StepSeconds(2.6f);
-            Assert.Equal(type, t.game.currentRound!.roundType);
-            Assert.EndsWith(id.ToString(System.Globalization.CultureInfo.InvariantCulture), t.game.currentRound.roundId, StringComparison.Ordinal);
-        }
-        finally
-        {
-            GameStartup.requestedDealId = null;
-        }
+        using var t = new TableHost(fromLibrary: true, dealId: id);
+        var line = System.Text.Json.JsonDocument.Parse(Resources.LoadText(file)!).RootElement
+            .GetProperty(id.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("data").GetString()!;
+        var round = new CardSolvableRound(line, id, type);
+        for (int i = 0; i < 7; i++)
+            Assert.Equal(round.cardList[i].Select(c => (c.suit, c.rank)), t.Column(i).cardStack.Select(c => (c.suit, c.rank)));
+        Assert.Null(GameStartup.requestedDealId);
+        t.host.StepSeconds(2.6f);
+        Assert.Equal(type, t.game.currentRound!.roundType);
+        Assert.EndsWith(id.ToString(System.Globalization.CultureInfo.InvariantCulture), t.game.currentRound.roundId, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -87,6 +79,8 @@ public sealed class StartTests
         t.Settle();
         Assert.False(t.host.quitRequested);
         t.Keys(KeyCode.Escape);
-        Assert.True(t.host.quitRequested);
+        t.Settle();
+        Assert.True(UIControl.uiControl.uiQuitWindow!.activeSelf);
+        Assert.False(t.host.quitRequested);
     }
 }

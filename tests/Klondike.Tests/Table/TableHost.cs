@@ -16,11 +16,11 @@ internal sealed class TableHost : IDisposable
     public HeadlessHost host;
 
     public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true,
-        int seed = 7, bool fromLibrary = false, Action? setUp = null)
+        int seed = 7, bool fromLibrary = false, Action? setUp = null, int? dealId = null)
     {
-        GameControl.dealSource = fromLibrary ? null : _ => new CardSolvableRound(Line, 386, CardSolvableRound.RoundType.normal);
-        host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dataDir = dataDir }, () =>
+        host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dataDir = dataDir, dealId = dealId }, () =>
         {
+            if (!fromLibrary) GameControl.dealSource = _ => new CardSolvableRound(Line, 386, CardSolvableRound.RoundType.normal);
             PlayerPrefs.SetInt("cardMode", cardMode);
             PlayerPrefs.SetInt("leftHanded", leftHanded);
             setUp?.Invoke();
@@ -163,10 +163,5 @@ internal sealed class TableHost : IDisposable
     public static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameControl.dealSource = null;
-        DeviceClock.Reset();
-    }
+    public void Dispose() => host.Dispose();
 }

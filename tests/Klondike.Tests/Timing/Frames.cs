@@ -11,10 +11,7 @@ internal static class Frames
 
     public static MemoryLogSink ResetEngine()
     {
-        SceneGraph.Reset();
-        Scheduler.Reset();
-        Tweener.Reset();
-        EngineTime.Reset();
+        EngineState.ResetAll();
         Log.Reset();
         var sink = new MemoryLogSink();
         Log.AddSink(sink);

@@ -22,11 +22,14 @@ public static class CardTemplate
     private const float ShakeLength = 0.36f;
     private const float FlipLength = 0.22f;
 
-    /// <summary>Per style: rank box and corner-suit box (x, y from the top-left corner, width, height).</summary>
-    private static readonly (Vector4 rank, Vector4 suit, Vector4 big)[] layers =
+    /// <summary>
+    /// Per style: rank box, corner-suit box, centre picture and the small suit under the rank (x, y from the
+    /// top-left corner, width, height). Rank and small suit lie within the 35 units a waste fan leaves in view.
+    /// </summary>
+    private static readonly (Vector4 rank, Vector4 suit, Vector4 big, Vector4 index)[] layers =
     {
-        (new Vector4(4, 4, 32, 30), new Vector4(68, 6, 24, 24), new Vector4(8, 40, 80, 92)),
-        (new Vector4(3, 2, 50, 40), new Vector4(60, 4, 33, 33), new Vector4(20, 54, 56, 64.4f)),
+        (new Vector4(4, 4, 32, 30), new Vector4(68, 6, 24, 24), new Vector4(8, 40, 80, 92), new Vector4(4, 34, 14, 14)),
+        (new Vector4(3, 2, 50, 40), new Vector4(60, 4, 33, 33), new Vector4(20, 54, 56, 64.4f), new Vector4(5, 44, 20, 20)),
     };
 
     public static void Register() => Templates.Register(CardBase.TemplatePath, Build);
@@ -51,13 +54,15 @@ public static class CardTemplate
 
             var face = Layer(root, "Face", 0, 0, Width, Height, raycast: true);
             face.cornerRadius = 7f;
-            var (rank, suit, big) = layers[s];
+            var (rank, suit, big, index) = layers[s];
             var number = Layer(root, "Number", rank.X, rank.Y, rank.Z, rank.W, raycast: false);
             number.preserveAspect = true;
             var color = Layer(root, "Color", suit.X, suit.Y, suit.Z, suit.W, raycast: false);
             color.preserveAspect = true;
             var colorBig = Layer(root, "ColorBig", big.X, big.Y, big.Z, big.W, raycast: false);
             colorBig.preserveAspect = true;
+            var indexSuit = Layer(root, "IndexSuit", index.X, index.Y, index.Z, index.W, raycast: false);
+            indexSuit.preserveAspect = true;
 
             var labelGo = new GameObject("Label", root.transform, ui: true);
             ((RectTransform)labelGo.transform).sizeDelta = new Vector2(Width - 8, 40);
@@ -84,6 +89,7 @@ public static class CardTemplate
             card.cardNumberStyle.Add(number);
             card.cardColorStyle.Add(color);
             card.cardColorBigStyle.Add(colorBig);
+            card.cardIndexSuitStyle.Add(indexSuit);
             card.cardBackStyle.Add(back);
             card.aniStyle.Add(animator);
             card.shakeStyle.Add(shake);

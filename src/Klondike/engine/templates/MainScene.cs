@@ -12,8 +12,6 @@ public static class MainScene
     public static void Build()
     {
         SpriteCache.Instance.Init();
-        // Read before the wand button shows its count; reading twice only reads the same record again.
-        DataMagicWand.Instance.Init();
         CardTemplate.Register();
         PileTemplates.Register();
         RegisterBackdrops();

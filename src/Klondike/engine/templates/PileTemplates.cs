@@ -13,7 +13,7 @@ public static class PileTemplates
     {
         Templates.Register("Prefabs/CardSlot", p => Build<CardSlot>(p, "CardSlot", outline: false, hit: false));
         Templates.Register("Prefabs/CardDeck", p => Build<CardDeck>(p, "CardDeck", outline: true, hit: true));
-        Templates.Register("Prefabs/CardDraw", p => Build<CardDraw>(p, "CardDraw", outline: false, hit: false));
+        Templates.Register("Prefabs/CardDraw", p => Build<CardDraw>(p, "CardDraw", outline: true, hit: false));
         Templates.Register("Prefabs/CardSite", p => BuildSite(p));
         Templates.Register("Prefabs/CardAnchor", p => Build<CardAnchor>(p, "CardAnchor", outline: true, hit: false));
     }

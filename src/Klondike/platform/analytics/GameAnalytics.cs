@@ -10,6 +10,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class GameAnalytics
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string FileName = "analytics.jsonl";
     public const long MaxBytes = 10L * 1024 * 1024;
     public const string DesignKind = "design";

@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Audio
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static IAudioBackend current = new NullAudioBackend();
 
     /// <summary>The host's backend; setting one switches sound back on.</summary>

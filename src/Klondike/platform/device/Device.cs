@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Device
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>Set by the host to minimise its window.</summary>
     public static Action? MinimiseHandler { get; set; }
 

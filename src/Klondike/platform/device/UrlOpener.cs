@@ -7,6 +7,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class UrlOpener
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string StoreWebPage = "https://play.google.com/store/apps/details";
     public const string DefaultCommand = "xdg-open";
 

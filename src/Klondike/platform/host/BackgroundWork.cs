@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class BackgroundWork
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public static bool runInline;
 
     public static Task<T> Run<T>(Func<T> work)

@@ -14,7 +14,7 @@ public abstract class GameHost : IDisposable
     private float fixedAccumulator;
     private PreferenceStore? store;
     private InstanceLock? instanceLock;
-    private bool started, stopped;
+    private bool started, stopped, ownsState;
 
     protected GameHost(HostOptions options) => this.options = options;
 
@@ -57,7 +57,7 @@ public abstract class GameHost : IDisposable
         instanceLock = taken;
     }
 
-    /// <summary>Clears every piece of static state, opens the data folder and store, and runs the game's start-up.</summary>
+    /// <summary>Clears every piece of static state (<see cref="HostStatics"/>), opens the data folder and store, and runs the game's start-up.</summary>
     /// <exception cref="StartupException">The folder or store cannot be used, or another game holds it.</exception>
     protected void StartGame(Action startGame, Action<string>? configureLog = null)
     {
@@ -65,7 +65,8 @@ public abstract class GameHost : IDisposable
         started = true;
         // Refuse before touching any state, so a game that already runs on this folder is left alone.
         OpenDataFolder();
-        EngineState.ResetAll();
+        ownsState = true;
+        HostStatics.ClearAll();
         Log.Level = options.logLevel;
         dataFolder = DataFolder.Prepare(options.dataDir);
         configureLog?.Invoke(dataFolder);
@@ -74,6 +75,8 @@ public abstract class GameHost : IDisposable
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         Device.QuitHandler = () => quitRequested = true;
         Klondike.Singleton.SceneLookup = SceneGraph.FindAllOfType;
+        Klondike.GameStartup.requestedDealId = options.dealId;
+        Klondike.GameStartup.openAtStart = options.openDialog;
         SdkServer.Set(options.sdkServer ?? AppInfo.SdkServer);
         OnEngineReady();
         startGame();
@@ -163,9 +166,13 @@ public abstract class GameHost : IDisposable
         Device.Reset();
     }
 
+    /// <summary>Stops the game and clears its static state, so nothing of this run reaches the next host.</summary>
     public virtual void Dispose()
     {
         Stop();
+        // A host refused by the lock never touched the state; the state may belong to the host that holds the lock.
+        if (ownsState) HostStatics.ClearAll();
+        ownsState = false;
         GC.SuppressFinalize(this);
     }
 }

@@ -11,6 +11,9 @@ public sealed class HeadlessHost : GameHost
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>The loading screen hands over well within this many frames.</summary>
+    private const int MaxLoadingFrames = 120;
+
     private readonly Action startGame;
     private readonly string? tempFolder;
     private PointerState pointer;
@@ -31,9 +34,14 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Lines logged since start.</summary>
     public MemoryLogSink log { get; } = new();
 
-    public HeadlessHost Start()
+    /// <summary>
+    /// Starts the game. The game's first scene makes its services one per frame and then hands over to the table;
+    /// unless <paramref name="pastLoading"/> is false, this returns once it has.
+    /// </summary>
+    public HeadlessHost Start(bool pastLoading = true)
     {
         StartGame(startGame, _ => Log.AddSink(log));
+        for (int i = 0; pastLoading && i < MaxLoadingFrames && SceneManager.activeScene == LoadingScene.Name; i++) Step();
         return this;
     }
 

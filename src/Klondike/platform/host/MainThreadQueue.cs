@@ -8,6 +8,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class MainThreadQueue
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static readonly ConcurrentQueue<Action> queue = new();
 
     /// <summary>Actions waiting for the next pump.</summary>

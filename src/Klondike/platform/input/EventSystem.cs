@@ -15,6 +15,8 @@ namespace Klondike.Platform;
 /// </remarks>
 public static class EventSystem
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private const float DefaultDragThreshold = 8f;
 
     private static readonly PointerEventData data = new();

@@ -8,6 +8,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Input
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private const int KeyCount = 256;
     private static readonly bool[] held = new bool[KeyCount];
     private static readonly bool[] heldBefore = new bool[KeyCount];

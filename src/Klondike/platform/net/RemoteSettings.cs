@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class RemoteSettings
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>Raised when the service's values change; never on the desktop.</summary>
     public static event Action? Updated;
 

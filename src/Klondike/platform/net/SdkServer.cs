@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class SdkServer
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>An absolute http or https address ending in "/", or the empty text.</summary>
     public static string baseAddress { get; private set; } = "";
 

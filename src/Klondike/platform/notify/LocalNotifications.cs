@@ -10,6 +10,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class LocalNotifications
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>Seconds between checks of the wall clock while something is scheduled (the clock may jump, e.g. after a suspend).</summary>
     public const float CheckPeriod = 1f;
     public const string RoutineTag = "LocalNotifications";

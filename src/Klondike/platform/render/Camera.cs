@@ -5,6 +5,8 @@ namespace Klondike.Platform;
 /// <summary>An orthographic camera: maps world units (y up) to screen pixels (y down) about its position.</summary>
 public sealed class Camera : Behaviour
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(ResetAll);
+
     private static readonly List<Camera> cameras = new();
 
     /// <summary>Half the visible height in world units.</summary>

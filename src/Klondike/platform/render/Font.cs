@@ -3,6 +3,8 @@ namespace Klondike.Platform;
 /// <summary>A font file the host loads; text commands name it by <see cref="id"/>.</summary>
 public sealed class Font
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => Default = Fallback = null);
+
     private static int nextId;
     private static readonly Dictionary<int, Font> live = new();
 
@@ -38,6 +40,9 @@ public sealed class Font
         if (id == 0) return Default;
         lock (live) return live.TryGetValue(id, out var f) ? f : null;
     }
+
+    /// <summary>The CJK face drawn in this font's place for text that needs one, matching its weight; null uses <see cref="Fallback"/>.</summary>
+    public Font? wideFallback { get; set; }
 
     public int id { get; }
     public string name { get; }

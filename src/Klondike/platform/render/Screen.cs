@@ -3,6 +3,8 @@ namespace Klondike.Platform;
 /// <summary>The window's drawable size in pixels, set by the host.</summary>
 public static class Screen
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public static int width { get; private set; } = 720;
     public static int height { get; private set; } = 1280;
 

@@ -11,6 +11,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Resources
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static readonly string[] textExtensions = [".json", ".txt", ".csv", ".bytes", ".conf"];
     private static readonly string[] pngExtensions = [".png"];
     private static readonly string[] wavExtensions = [".wav"];

@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class SceneGraph
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static readonly List<Transform> roots = new();
     private static readonly List<Component> components = new();
     private static readonly List<Behaviour> behaviours = new();

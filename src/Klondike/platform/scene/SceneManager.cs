@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class SceneManager
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static readonly List<(string name, Action build)> scenes = new();
     private static readonly HashSet<GameObject> kept = new();
     private static SceneLoadOperation? pending;

@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Templates
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static readonly Dictionary<string, Func<Transform?, GameObject>> builders = new(StringComparer.Ordinal);
 
     public static void Register(string path, Func<Transform?, GameObject> builder) => builders[path] = builder;

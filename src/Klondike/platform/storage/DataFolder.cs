@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class DataFolder
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string FolderName = "klondike";
 
     private static string? current;

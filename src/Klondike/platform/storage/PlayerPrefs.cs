@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class PlayerPrefs
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Unbind);
+
     private static PreferenceStore store = PreferenceStore.InMemory();
 
     /// <summary>The store the calls currently go to.</summary>

@@ -47,6 +47,13 @@ public static class LanguageCulture
         return format.GetMonthName(month);
     }
 
+    /// <summary>A day of the year as the language writes it, by its own month-day pattern ("December 26", "26. Dezember", "12月26日").</summary>
+    public static string MonthDay(int month, int day)
+    {
+        var culture = Current;
+        return new DateTime(2000, month, day).ToString(culture.DateTimeFormat.MonthDayPattern, culture);
+    }
+
     /// <summary>The short name of a day of the week, for a calendar's header row.</summary>
     public static string DayName(DayOfWeek day) => Current.DateTimeFormat.GetAbbreviatedDayName(day);
 }

@@ -7,6 +7,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Localization
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string DefaultLanguage = "English";
     public const string TablePath = "Localization/strings";
 

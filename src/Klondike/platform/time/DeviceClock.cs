@@ -5,6 +5,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class DeviceClock
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private static DateTime? frozenLocal;
     private static DateTime frozenUtc;
 

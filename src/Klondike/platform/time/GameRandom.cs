@@ -6,6 +6,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class GameRandom
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     private const ulong Multiplier = 6364136223846793005UL;
     private const ulong Stream = 54;
 

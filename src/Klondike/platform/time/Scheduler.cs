@@ -24,6 +24,8 @@ namespace Klondike.Platform;
 /// </remarks>
 public static class Scheduler
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     // Every live routine in start order. Stopping only marks a routine done; the resume passes drop done
     // ones afterwards, so stopping from inside a routine never disturbs a pass in progress.
     private static readonly List<Routine> routines = new();

@@ -3,6 +3,8 @@ namespace Klondike.Platform;
 /// <summary>The engine's clock: frame time and engine time, advanced by the host once per frame.</summary>
 public static class Time
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>The fixed-rate tick's period (50 Hz).</summary>
     public const float fixedDeltaTime = 0.02f;
 

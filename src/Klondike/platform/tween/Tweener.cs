@@ -7,6 +7,8 @@ namespace Klondike.Platform;
 /// </summary>
 public static class Tweener
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     // Killed and completed tweens only get flagged; the list drops them after the pass.
     private static readonly List<Tween> tweens = new();
     private static int live;

@@ -47,8 +47,11 @@ public class Text : Graphic
         }
     }
 
-    /// <summary>The font the text is drawn with: <see cref="Font.Fallback"/> when it holds CJK characters, else <see cref="font"/>.</summary>
-    public Font? renderFont => wide && Font.Fallback != null ? Font.Fallback : font;
+    /// <summary>
+    /// The font the text is drawn with: for text holding CJK characters, the CJK face of the font's weight
+    /// (<see cref="Font.wideFallback"/>, else <see cref="Font.Fallback"/>); otherwise <see cref="font"/>.
+    /// </summary>
+    public Font? renderFont => wide ? font?.wideFallback ?? Font.Fallback ?? font : font;
 
     /// <summary>The font size after best-fit shrinking.</summary>
     public float EffectiveFontSize()
@@ -152,7 +155,7 @@ public class Text : Graphic
             int end = start, lastFit = -1;
             while (end < raw.Length)
             {
-                int next = spaced ? NextBreak(raw, end) : end + 1;
+                int next = spaced ? NextBreak(raw, end) : NextCjkBreak(raw, end);
                 if (m.Measure(laidFont, raw[start..next].TrimEnd(), size) > maxWidth && lastFit > start) break;
                 lastFit = next;
                 end = next;
@@ -168,6 +171,23 @@ public class Text : Graphic
             while (start < raw.Length && raw[start] == ' ') start++;
         }
     }
+
+    /// <summary>
+    /// The next place after <paramref name="from"/> where unspaced (CJK) text may break: never before a small
+    /// kana, a prolonged sound mark or closing punctuation, never after opening punctuation.
+    /// </summary>
+    private static int NextCjkBreak(string s, int from)
+    {
+        int i = from + 1;
+        while (i < s.Length && (NoLineStart.Contains(s[i]) || NoLineEnd.Contains(s[i - 1]))) i++;
+        return i;
+    }
+
+    private const string NoLineStart =
+        "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿーゝゞヽヾ々〻" +
+        "、。，．,.・：；:;！？!?‼⁇⁈⁉）)］]｝}〕〉》」』】〙〗〟’”｠»%％‰℃°′″…‥～〜ｰ";
+
+    private const string NoLineEnd = "（(［[｛{〔〈《「『【〘〖〝‘“｟«";
 
     private static int NextBreak(string s, int from)
     {

@@ -10,6 +10,8 @@ namespace MirletSDK;
 /// </summary>
 public sealed class AdConfig
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string AD_CONFIG_INITED = MessageDefine.AD_CONFIG_INITED;
 
     public List<string> providers = new();

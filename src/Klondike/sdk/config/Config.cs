@@ -6,6 +6,8 @@ namespace MirletSDK;
 /// <summary>The SDK's version and its local settings, read once from "MirletSDKConfig/config".</summary>
 public static class Config
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string VERSION = "1.3.0";
     public const string ConfigPath = "MirletSDKConfig/config";
 

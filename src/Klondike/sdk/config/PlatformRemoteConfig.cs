@@ -8,6 +8,8 @@ namespace MirletSDK;
 /// </summary>
 public class PlatformRemoteConfig : RemoteConfigProvider
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(ResetCounter);
+
     public float retryDelay = 3f;
     public int maxRetryTimes = 5;
     public bool isAvailable;

@@ -5,6 +5,8 @@ namespace MirletSDK;
 /// <summary>A source of remote settings; the table downloaded from the maker's server overrides every source once it has arrived.</summary>
 public class RemoteConfigProvider
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     /// <summary>The folder of the per-application settings tables on the maker's server.</summary>
     public const string TableFolder = "mirlet/settings/";
 

@@ -8,6 +8,8 @@ namespace MirletSDK;
 /// <summary>The SDK's static helpers: its diagnostic line, integer parsing, MD5 keys, cache files, Unix time and installed packages.</summary>
 public static class MirletUtils
 {
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
+
     public const string LogFormat = "[MirletSDK]:{0}";
 
     private static readonly List<string> packages = new();

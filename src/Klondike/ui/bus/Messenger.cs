@@ -1,9 +1,12 @@
+using Klondike.Platform;
+
 namespace Klondike;
 
 /// <summary>The game's event bus: named messages with zero to three typed arguments, delivered synchronously.</summary>
 public static class Messenger
 {
     private static readonly EventBusCore bus = new(m => new ListenerException(m), m => new BroadcastException(m));
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
 
     internal static Dictionary<string, Delegate?> eventTable => bus.eventTable;
     internal static List<string> permanentMessages => bus.permanentMessages;

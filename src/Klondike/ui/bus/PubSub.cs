@@ -1,4 +1,5 @@
 using Klondike;
+using Klondike.Platform;
 
 namespace MirletSDK;
 
@@ -6,6 +7,7 @@ namespace MirletSDK;
 public static class PubSub
 {
     private static readonly EventBusCore bus = new(m => new ListenerException(m), m => new BroadcastException(m));
+    private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
 
     internal static Dictionary<string, Delegate?> eventTable => bus.eventTable;
     internal static List<string> permanentMessages => bus.permanentMessages;

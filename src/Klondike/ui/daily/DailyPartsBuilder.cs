@@ -164,7 +164,7 @@ public static class DailyPartsBuilder
         info.uiPagePrevBtn = PageArrow(b.body, "Prev", UIStyle.IconPrev, -1f);
         info.uiPageNextBtn = PageArrow(b.body, "Next", UIStyle.IconPlay, 1f);
         info.uiConfirmBtn = b.AddButton(Utils.GetLocalizationValue_("ok"), UIStyle.IconCheck, ButtonTone.Secondary);
-        OptionsBuilder.Localize(info.uiConfirmBtn, "ok");
+        OptionsBuilder.Localize(info.uiConfirmBtn, "ok", LetterType.CUSTOM);
         info.uiContinueBtn = b.AddButton(Utils.GetLocalizationValue("continue"), UIStyle.IconPlay);
         OptionsBuilder.Localize(info.uiContinueBtn, "continue");
         // One activation runs Awake, which wires the buttons and shows the first page.

@@ -248,7 +248,7 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
     public IEnumerator SetSelectedData(int year, int month, int day)
     {
         int score = Daily.GetScore(year, month, day);
-        if (uiDayTitle != null) uiDayTitle.text = UppercaseFirst(MonthName(month)) + " " + day.ToString(CultureInfo.InvariantCulture);
+        if (uiDayTitle != null) uiDayTitle.text = UppercaseFirst(LanguageCulture.MonthDay(month, day));
         ShowDayStateIcons(score > 0);
         ShowPlayButtons(new DateTime(year, month, day), score > 0);
         yield return null;

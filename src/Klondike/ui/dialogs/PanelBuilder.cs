@@ -119,6 +119,7 @@ public sealed class PanelBuilder
         float inset = (UIStyle.TitleHeight - UIStyle.CloseButtonSize) / 2f;
         rt.anchoredPosition = new Vector2(-inset, -inset);
         b.from = [dialog];
+        dialog.backButton ??= b;
         return b;
     }
 

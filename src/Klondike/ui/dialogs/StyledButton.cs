@@ -63,7 +63,7 @@ public sealed class StyledButton : Behaviour
     {
         bool hasIcon = icon != null && icon.text.Length > 0;
         bool hasCaption = caption != null && caption.text.Length > 0;
-        float room = MathF.Max(0f, size.X - 2f * (size.Y * 0.3f));
+        float room = MathF.Max(0f, size.X - 2f * UIStyle.CaptionMargin(size.Y));
         float iconW = hasIcon ? Screen.textMeasurer.Measure(icon!.renderFont, icon.text, icon.fontSize) : 0f;
         float gap = hasIcon && hasCaption ? UIStyle.IconGap : 0f;
         float captionW = hasCaption ? Screen.textMeasurer.Measure(caption!.renderFont, caption.text, caption.fontSize) : 0f;

@@ -40,6 +40,15 @@ public class UIDialog : DialogBase
     public Callback? beforeCloseCallback;
     public Callback? afterCloseCallback;
 
+    /// <summary>The button the back key presses (the dialog's ✕ or cancel); none closes the dialog.</summary>
+    public UIActiveButton? backButton;
+
+    /// <summary>A panel the back key closes; the bars, which are always up, say no.</summary>
+    public virtual bool closedByBackKey => true;
+
+    /// <summary>The dialog is on its way out: a second back key goes to the one under it.</summary>
+    public bool isClosing => state is >= ReadyState.WILL_CLOSE and <= ReadyState.HIDDEN;
+
     private bool posed;
     private Vector3 restScale;
     private float restRotation, restOpacity;
@@ -60,6 +69,13 @@ public class UIDialog : DialogBase
         DisableAnimator();
         isPlayAnim = playAnim;
         ChangeReadyState(ReadyState.WILL_CLOSE, true);
+    }
+
+    /// <summary>The back key: as its back button would, or a plain close.</summary>
+    public virtual void OnBackKey()
+    {
+        if (backButton != null && backButton.isActiveAndEnabled && backButton.interactable) backButton.Press();
+        else Close(true);
     }
 
     /// <summary>Plays a named state on the animator, outside the machine.</summary>

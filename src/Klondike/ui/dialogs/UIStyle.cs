@@ -36,6 +36,9 @@ public static class UIStyle
     public const float CaptionSize = 30f;
     public const float IconSize = 34f;
     public const float IconGap = 10f;
+
+    /// <summary>Clear space each side of a caption on a face of this height, so a long caption shrinks before it meets the edges.</summary>
+    public static float CaptionMargin(float faceHeight) => 0.3f * faceHeight;
     public const float CloseButtonSize = 60f;
 
     /// <summary>Pressed faces darken a little; disabled ones go grey and their ink fades.</summary>

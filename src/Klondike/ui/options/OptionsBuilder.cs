@@ -90,7 +90,7 @@ public static class OptionsBuilder
         selected.GetComponent<Image>()!.raycastTarget = false;
         selected.SetActive(false);
         var caption = PanelBuilder.Label(go.transform, "Country", "", UIStyle.CaptionSize, UIStyle.BodyInk, bold: true);
-        Stretch((RectTransform)caption.transform);
+        Inset((RectTransform)caption.transform, UIStyle.CaptionMargin(LanguageRowHeight));
         caption.bestFit = true;
         var item = go.AddComponent<UILanguageItem>();
         item.uiCountry = caption;
@@ -201,7 +201,7 @@ public static class OptionsBuilder
             Stretch((RectTransform)on.transform);
             on.GetComponent<Image>()!.raycastTarget = false;
             var caption = PanelBuilder.Label(seg.transform, "Caption", "", UIStyle.CaptionSize, UIStyle.BodyInk, bold: true);
-            Stretch((RectTransform)caption.transform);
+            Inset((RectTransform)caption.transform, UIStyle.CaptionMargin(RowHeight));
             caption.bestFit = true;
             LocalizedText.Attach(caption, keys[i]);
             var toggle = seg.AddComponent<Toggle>();
@@ -231,6 +231,13 @@ public static class OptionsBuilder
     {
         var caption = button.GetComponent<StyledButton>()?.caption;
         if (caption != null) LocalizedText.Attach(caption, key, cap);
+    }
+
+    /// <summary>Stretches a caption over its face, <paramref name="margin"/> units in from the left and right edges.</summary>
+    internal static void Inset(RectTransform rt, float margin)
+    {
+        Stretch(rt);
+        rt.sizeDelta = new Vector2(-2f * margin, 0f);
     }
 
     internal static void Stretch(RectTransform rt)

@@ -14,6 +14,7 @@ public static class UIConstantString
     public static readonly Dictionary<string, string> COUNTRY_LANGUAGE = new(StringComparer.Ordinal);
 
     private static LocalizationTable? filledFrom;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => { COUNTRY_LANGUAGE.Clear(); filledFrom = null; });
 
     /// <summary>The language's own name, or the name itself when the table has no such language.</summary>
     public static string GetCountyLanguage(string country)

@@ -18,6 +18,7 @@ public sealed class UITheme : UIDialog
 
     /// <summary>The dialog a tile closes after a choice; the last one woken.</summary>
     public static UITheme? Instance { get; private set; }
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => { Instance = null; warnedIds.Clear(); });
 
     /// <summary>
     /// The theme the setting names; a setting naming no theme shows theme 1 (logged once per id), as the cards

@@ -62,6 +62,7 @@ public static class GameMenuBuilder
         menu.uiStatsBtn = b.AddButton("", UIStyle.IconInfo, ButtonTone.Secondary);
         OptionsBuilder.Localize(menu.uiStatsBtn, "statistics");
         menu.uiCancelBtn = b.AddButton("", UIStyle.IconClose, ButtonTone.Secondary);
+        menu.backButton = menu.uiCancelBtn;
         OptionsBuilder.Localize(menu.uiCancelBtn, "cancel");
         // The bottom row keeps the columns of the deal buttons above it.
         foreach (var (button, x) in new[] { (menu.uiStatsBtn, -1f), (menu.uiCancelBtn, 1f) })
@@ -125,7 +126,7 @@ public static class GameMenuBuilder
         var crt = (RectTransform)caption.transform;
         crt.anchorMin = Vector2.Zero;
         crt.anchorMax = Vector2.One;
-        crt.sizeDelta = new Vector2(-24f, 0f);
+        crt.sizeDelta = new Vector2(-2f * UIStyle.CaptionMargin(UIStyle.ButtonHeight), 0f);
         caption.bestFit = true;
         LocalizedText.Attach(caption, "restart");
         cover.SetActive(false);

@@ -13,7 +13,8 @@ public static class ScreenBuilder
 {
     public const float SeatPitch = 118f;
     public const float BarHeight = TableLayout.PortraitBottomBar;
-    public const float SidebarWidth = 132f;
+    public const float SidebarMargin = 6f;
+    public const float SidebarWidth = TableLayout.LandscapeSidebar - SidebarMargin;
 
     private static readonly Color BarColor = new(8, 40, 22, 190);
     private static readonly Color LabelInk = new(250, 236, 200);
@@ -45,6 +46,9 @@ public static class ScreenBuilder
         statistics.uiResetBtn!.to = [alert];
         control.uiStatistics = control.uiBottom.uiStatistics = statistics;
         control.uiAlert = alert;
+        game.uiRateBox = RateBoxBuilder.Build(canvas).gameObject;
+        // The quit prompt draws over every panel, the options whose quit button opens it included.
+        control.uiQuitWindow = AlertBuilder.BuildQuit(canvas).gameObject;
         game.uiBottomGo = control.uiBottom.gameObject;
         game.uiHint = BuildHint(canvas).gameObject;
         game.uiAutoComplete = BuildAutoComplete(canvas);
@@ -187,7 +191,7 @@ public static class ScreenBuilder
         bottom.magicStickLeftHand_h = Node("WandLeftH", root, new Vector2(0f, 0f), new Vector2(SidebarWidth + 12f, 0f), Vector2.Zero);
         bottom.magicStickRightHand_h = Node("WandRightH", root, new Vector2(1f, 0f), new Vector2(-SidebarWidth - 12f, 0f), Vector2.Zero);
 
-        var deal = Node("Dealinfo", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 36f));
+        var deal = Node("Dealinfo", root, new Vector2(0.5f, 0.5f), Vector2.Zero, UIBottom.DealLabelSize);
         Paint(deal, new Color(8, 40, 22, 150), 12f);
         foreach (var key in new[] { "winning deal", "random deal", "daily challenge" })
         {
@@ -227,7 +231,7 @@ public static class ScreenBuilder
     {
         var anchor = new Vector2(right ? 1f : 0f, 0.5f);
         float down = -TableLayout.LandscapeTopBar / 2f;
-        var panel = Node(name, root, anchor, new Vector2(right ? -6f : 6f, down), new Vector2(SidebarWidth, 5 * UIBottom.SidebarPitch + 16f));
+        var panel = Node(name, root, anchor, new Vector2(right ? -SidebarMargin : SidebarMargin, down), new Vector2(SidebarWidth, 5 * UIBottom.SidebarPitch + 16f));
         Paint(panel, BarColor, 18f);
         var holders = Node("Holders", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SidebarWidth, 5 * UIBottom.SidebarPitch));
         panel.gameObject.SetActive(false);
@@ -284,7 +288,8 @@ public static class ScreenBuilder
 
     private static UIAutoComplete BuildAutoComplete(Transform canvas)
     {
-        var root = Node("AutoComplete", canvas, new Vector2(0.5f, 0f), new Vector2(0f, BarHeight + 40f), new Vector2(320f, UIStyle.ButtonHeight));
+        // Above the row of the deal label, which reaches the middle of the screen from its corner.
+        var root = Node("AutoComplete", canvas, new Vector2(0.5f, 0f), new Vector2(0f, BarHeight + UIBottom.DealLabelTop + 14f), new Vector2(320f, UIStyle.ButtonHeight));
         root.gameObject.SetActive(false);
         var auto = root.gameObject.AddComponent<UIAutoComplete>();
         var confirm = PanelBuilder.Button(root, "Confirm", Utils.GetLocalizationValue("auto complete"), UIStyle.IconPlay, ButtonTone.Accent, new Vector2(320f, UIStyle.ButtonHeight));

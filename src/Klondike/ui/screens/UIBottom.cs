@@ -17,12 +17,20 @@ public sealed class UIBottom : UIDialog
     /// <summary>Vertical pitch of the holders stacked in a sidebar.</summary>
     public const float SidebarPitch = 118f;
 
+    /// <summary>The deal label's size and its centre from its corner parent, just above the bar in portrait.</summary>
+    public static readonly Vector2 DealLabelSize = new(240f, 36f);
+    public static readonly Vector3 DealLabelAt = new(130f, 35f, 0f);
+
+    /// <summary>How far above its parent the deal label's top edge lies.</summary>
+    public static float DealLabelTop => DealLabelAt.Y + DealLabelSize.Y / 2f;
+
     private static UIBottom? instance;
 
     public static UIBottom Instance => instance!;
 
     /// <summary>The last played deal's id, read at start.</summary>
     public static int lastId = -1;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (instance, lastId) = (null, -1));
 
     public UIActiveButton? uiOptionBtn, uiThemeBtn, uiGameBtn, uiHintBtn, uiUndoBtn, uiBackGroundGo;
     public Toggle? uiUpDownBtn;
@@ -201,29 +209,10 @@ public sealed class UIBottom : UIDialog
         if (uiUpDownBtn != null) uiUpDownBtn.isOn = !uiUpDownBtn.isOn;
     }
 
-    /// <summary>True when the bar consumed the back key.</summary>
-    public bool OnEscapeKeyDown()
-    {
-        if (uiGameTipBox != null && uiGameTipBox.GetDialogActiveSelf())
-        {
-            uiGameTipBox.Close(true);
-            return true;
-        }
-        if (uiDailyNotice is UIDailyNotice notice && notice.GetDialogActiveSelf())
-        {
-            notice.OnCloseBtn();
-            return true;
-        }
-        if (Visible(uiOption) || Visible(uiDaily) || Visible(uiStatistics)) return true;
-        if (Visible(uiAdQuitDialog))
-        {
-            uiAdQuitDialog!.Close(true);
-            return true;
-        }
-        return false;
-    }
+    /// <summary>True when the key closed a panel of the screen; the bar itself is never closed by it.</summary>
+    public bool OnEscapeKeyDown() => transform.parent is { } screen && BackKey.CloseTop(screen);
 
-    private static bool Visible(UIDialog? d) => d != null && d.GetDialogActiveSelf();
+    public override bool closedByBackKey => false;
 
     // ---- state and layout ----
 
@@ -304,12 +293,12 @@ public sealed class UIBottom : UIDialog
         bool left = LeftHanded;
         if (Landscape)
         {
-            Place(Dealinfo, left ? dealLeftHand_h : dealinfoParent_h, new Vector3(130f, 35f, 0f));
+            Place(Dealinfo, left ? dealLeftHand_h : dealinfoParent_h, DealLabelAt);
             Place(magicStic, left ? magicStickLeftHand_h : magicStickRightHand_h, new Vector3(left ? 55f : -55f, 55f, 0f));
         }
         else
         {
-            Place(Dealinfo, left ? dealLeftHand_v : dealinfoParent_v, new Vector3(130f, 35f, 0f));
+            Place(Dealinfo, left ? dealLeftHand_v : dealinfoParent_v, DealLabelAt);
             Place(magicStic, left ? magicStickLeftHand_v : magicStickRightHand_v, new Vector3(left ? 55f : -55f, 55f, 0f));
             Place(uiAdsIcon, left ? magicStickRightHand_v : magicStickLeftHand_v, new Vector3(left ? -55f : 55f, 55f, 0f));
         }
@@ -346,14 +335,14 @@ public sealed class UIBottom : UIDialog
         }
         else if (Landscape)
         {
-            Dealinfo?.transform.TweenLocalX(130f, 0.3f);
+            Dealinfo?.transform.TweenLocalX(DealLabelAt.X, 0.3f);
             longest = magicStic?.transform.TweenLocalY(55f, 0.3f);
         }
         else
         {
             magicStic?.transform.TweenLocalX(left ? 55f : -55f, 0.3f);
             uiAdsIcon?.transform.TweenLocalX(left ? -55f : 55f, 0.3f);
-            Dealinfo?.transform.TweenLocalX(130f, 0.3f);
+            Dealinfo?.transform.TweenLocalX(DealLabelAt.X, 0.3f);
             longest = uiBottomBar?.TweenLocalY(uiBottomBar.localPosition.Y + 200f, 0.5f);
         }
         if (longest == null) return;

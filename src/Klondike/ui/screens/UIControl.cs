@@ -13,6 +13,7 @@ namespace Klondike;
 public sealed class UIControl : Behaviour
 {
     public static UIControl? uiControl;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => uiControl = null);
 
     /// <summary>The screen canvas's scaler.</summary>
     public CanvasScaler? uiRoot;
@@ -26,7 +27,7 @@ public sealed class UIControl : Behaviour
     public UIDialog? uiDaily;
     public UIGameWin? uiGameWin;
     public List<UIDialog> uiSelfAd = new();
-    /// <summary>The quit prompt; none until the dialogs exist, and the back key then quits at once.</summary>
+    /// <summary>The quit prompt (<see cref="UITipQuit"/>); without one the back key quits at once.</summary>
     public GameObject? uiQuitWindow;
     public UIDialog? uiGDPR;
     public UIDialog? uiAlert;
@@ -111,10 +112,8 @@ public sealed class UIControl : Behaviour
     {
         Log.Info("peldora: ChangeUILayout Orientation = " + o);
         if (o != Orientation.portrait && o != Orientation.landscape) return;
-        float h = Utils.GetScreenHeightSide(), w = Utils.GetScreenWidthSide();
         currentOrientation = o;
-        if (uiRoot != null)
-            uiRoot.referenceResolution = o == Orientation.portrait ? new Vector2(720f, h * 720f / w) : new Vector2(h * 720f / w, 720f);
+        if (uiRoot != null) TableScale.FitScaler(uiRoot);
         GameControl.gameControl?.SetLayout();
         if (o == Orientation.portrait) ShowBanner_();
         else AdSdk.HideBanner();
@@ -175,15 +174,10 @@ public sealed class UIControl : Behaviour
         if (uiBottom != null && uiBottom.GetDialogActiveSelf()) uiGameTipBox?.Show(true);
     }
 
-    /// <summary>True when the screen consumed the back key.</summary>
+    /// <summary>True when the screen consumed the back key: the top-most open panel (or the win screen) took it.</summary>
     public bool OnEscapeKeyDown()
     {
-        var win = uiGameWin ?? UIGameWin.Instance;
-        if (win != null && win.gameObject.activeSelf)
-        {
-            win.OnEscapeKeyDown();
-            return true;
-        }
-        return uiBottom != null && uiBottom.OnEscapeKeyDown();
+        if (uiBottom != null) return uiBottom.OnEscapeKeyDown();
+        return uiRoot != null && BackKey.CloseTop(uiRoot.transform);
     }
 }

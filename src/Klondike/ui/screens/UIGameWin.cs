@@ -12,7 +12,11 @@ namespace Klondike;
 /// </summary>
 public sealed class UIGameWin : Behaviour
 {
-    public const string WinText = "You win";
+    /// <summary>The title, in the language in use.</summary>
+    public static string WinText => Utils.GetLocalizationValue_("you win");
+
+    /// <summary>The new-record marker, in the language in use, between two stars.</summary>
+    public static string RecordText => UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record!") + " " + UIStyle.IconStar;
     public const string VictorySound = "victory-wav.wav";
     public const int ReminderId = 10001;
 
@@ -26,6 +30,7 @@ public sealed class UIGameWin : Behaviour
 
     /// <summary>Set when the screen is confirmed; the daily calendar reads it when it closes.</summary>
     public static bool gameload;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => (Instance, gameload) = (null, false));
 
     public Text? label;
     public Text? uiScore, uiTime, uiMoves, uiRecord, Mode_Text, dealID_Text;
@@ -151,6 +156,7 @@ public sealed class UIGameWin : Behaviour
         if (newBest)
         {
             playingAni = true;
+            if (uiNewRecord?.GetComponent<Text>() is { } marker) marker.text = RecordText;
             uiNewRecord?.SetActive(true);
             newRecordAnim?.Play(WinScreenAnimation.Celebrate);
         }
@@ -182,7 +188,7 @@ public sealed class UIGameWin : Behaviour
         if (next != null) item?.ReofData(next);
         SetBar(progress.fraction);
         var (done, span) = progress.counts;
-        if (rateOfProgress_text != null) rateOfProgress_text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, span);
+        if (rateOfProgress_text != null) rateOfProgress_text.text = ProgressCaption(next != null, done, span);
 
         uiNewGameBtn?.onClick.RemoveListener(OnNewGameBtn);
         uiCollectBtn?.onClick.RemoveListener(CollectClicck);
@@ -257,6 +263,11 @@ public sealed class UIGameWin : Behaviour
     }
 
     /// <summary>The deal's identity line: empty when a winning deal's number is unknown.</summary>
+    /// <summary>What the progress bar counts: wins toward the next theme, or that none is left to unlock.</summary>
+    public static string ProgressCaption(bool themeAhead, int done, int span) => themeAhead
+        ? string.Format(CultureInfo.InvariantCulture, Utils.GetLocalizationValue_("wins to next theme"), done, span)
+        : Utils.GetLocalizationValue_("all themes unlocked");
+
     public static string DealIdentity(GameControl.LevelType kind, DateTime dt)
     {
         switch (kind)

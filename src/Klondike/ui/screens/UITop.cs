@@ -10,6 +10,7 @@ public sealed class UITop : Behaviour
     public const string Format = "{0}: {1}";
 
     private static UITop? instance;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => instance = null);
 
     public static UITop Instance => instance!;
 

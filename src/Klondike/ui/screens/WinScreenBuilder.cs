@@ -32,7 +32,7 @@ public static class WinScreenBuilder
         win.fit = fit;
         float top = PanelSize.Y / 2f;
         win.label = Line(panel, "Title", UIGameWin.WinText, 64f, UIStyle.TitleInk, true, top - 70f, 90f);
-        var marker = Line(panel, "NewRecord", UIStyle.IconStar + " " + Utils.GetLocalizationValue("new record!") + " " + UIStyle.IconStar, 30f, Gold, true, top - 140f, 44f);
+        var marker = Line(panel, "NewRecord", UIGameWin.RecordText, 30f, Gold, true, top - 140f, 44f);
         win.uiNewRecord = marker.gameObject;
         win.newRecordAnim = WinScreenAnimation.AddTo(marker.gameObject, WinScreenAnimation.RecordBounce);
 
@@ -46,7 +46,8 @@ public static class WinScreenBuilder
         win.uiMoves = Row(rows, "Moves", "moves", ref y);
         win.uiRecord = Row(rows, "Best", "best score", ref y);
         win.Mode_Text = Line(rows, "Mode", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 10f, 44f);
-        win.dealID_Text = Line(rows, "Deal", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 80f, 90f);
+        // Two lines (the deal kind, then its number or date), ending a clear gap above the progress row's tile.
+        win.dealID_Text = Line(rows, "Deal", "", UIStyle.BodySize, UIStyle.BodyInk, false, y - 10f - 22f - 36f, 72f);
         win.dealID_Text.wrap = true;
 
         win.celebration.Add(WinScreenAnimation.AddTo(rim, WinScreenAnimation.PanelPop));
@@ -61,11 +62,13 @@ public static class WinScreenBuilder
         }
         win.celebration.Add(WinScreenAnimation.AddTo(figures, WinScreenAnimation.FiguresRise));
 
-        BuildProgress(panel, win, -top + 178f);
+        BuildProgress(panel, win, ProgressRow);
 
         var size = new Vector2(320f, UIStyle.ButtonHeight);
         win.uiNewGameBtn = PanelBuilder.Button(panel, "NewGame", Utils.GetLocalizationValue("new game"), UIStyle.IconPlay, ButtonTone.Primary, size);
         win.uiConformBtn = PanelBuilder.Button(panel, "Confirm", Utils.GetLocalizationValue_("ok"), UIStyle.IconCheck, ButtonTone.Primary, size);
+        OptionsBuilder.Localize(win.uiNewGameBtn, "new game");
+        OptionsBuilder.Localize(win.uiConformBtn, "ok", LetterType.CUSTOM);
         foreach (var b in new[] { win.uiNewGameBtn, win.uiConformBtn })
             ((RectTransform)b.transform).anchoredPosition = new Vector2(0f, -top + UIStyle.Padding + UIStyle.ButtonHeight / 2f);
         // One activation runs Awake, which fills the texts and wires the buttons.
@@ -90,8 +93,12 @@ public static class WinScreenBuilder
         fillRt.anchorMin = fillRt.anchorMax = fillRt.pivot = new Vector2(0f, 0.5f);
         win.rateObj = rate;
         win.rateOfProgress_image = fill.GetComponent<Image>();
+        // What the bar counts, under it, reaching under the check so a long caption keeps its size.
         win.rateOfProgress_text = Line(trackGo.transform, "Text", "", 24f, UIStyle.BodyInk, false, -30f, 34f);
-        ((RectTransform)win.rateOfProgress_text.transform).sizeDelta = new Vector2(UIGameWin.ProgressWidth, 34f);
+        var caption = (RectTransform)win.rateOfProgress_text.transform;
+        caption.sizeDelta = new Vector2(UIGameWin.ProgressWidth + 60f, 34f);
+        caption.anchoredPosition = new Vector2(30f, -30f);
+        win.rateOfProgress_text.bestFit = true;
         var check = Line(trackGo.transform, "Check", UIStyle.IconCheck, 30f, UIStyle.TitleInk, true, 0f, 34f);
         ((RectTransform)check.transform).anchoredPosition = new Vector2(UIGameWin.ProgressWidth / 2f + 30f, 0f);
         ((RectTransform)check.transform).sizeDelta = new Vector2(40f, 34f);
@@ -151,13 +158,19 @@ public static class WinScreenBuilder
     /// <summary>How far above the progress row the tile waits to be collected.</summary>
     public const float CollectRise = 200f;
 
+    /// <summary>The progress row's middle in panel units: the tile's top stays below the deal's lines.</summary>
+    public const float ProgressRow = -214f;
+
+    private const float RowPitch = 60f;
+
     private static Text Row(Transform panel, string name, string key, ref float y)
     {
         var caption = Line(panel, name + "Caption", Utils.GetLocalizationValue(key), UIStyle.BodySize, UIStyle.BodyInk, false, y, 50f);
         caption.alignment = TextAnchor.MiddleLeft;
+        LocalizedText.Attach(caption, key);
         var value = Line(panel, name, "", 36f, UIStyle.TitleInk, true, y, 50f);
         value.alignment = TextAnchor.MiddleRight;
-        y -= 64f;
+        y -= RowPitch;
         return value;
     }
 
