@@ -8,20 +8,27 @@ using RL = Raylib_cs.Raylib;
 namespace Klondike.Desktop;
 
 /// <summary>
-/// The game in a Raylib window: real time, real input and audio. It runs the game's frame at 60 Hz but draws
-/// only when the draw list changed, and sleeps the thread between frames, so a still table costs almost nothing.
+/// The game in a Raylib window: real time, real input and audio. It runs the game's frame at 60 Hz while anything
+/// moves, redraws only the rectangles whose commands changed, and once the table is still sleeps in the window
+/// system's event wait until input comes or the next timed routine is due.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
     public const string WindowTitle = "Klondike Solitaire";
     private const int DefaultWidth = 720, DefaultHeight = 1280;
     private const double RefreshInterval = 30.0;
-    private const double IdleAfter = 1.0, IdlePeriod = 0.05;
+    private const double IdleAfter = 1.0;
+    /// <summary>Longest frame step after a stall, so a hitch does not jump animations; a chosen sleep counts whole.</summary>
+    private const double MaxStep = 0.1;
 
     private readonly FrameStats stats = new();
     private readonly RaylibKeys keys = new();
     private RaylibDrawer? drawer;
     private RaylibAudio? audio;
+    private readonly DrawDamage damage = new();
+    private GlxPresenter? presenter;
+    private EventWait? waiter;
+    private bool repaint;
     private volatile bool signalled;
     private MonkeyPlayer? monkey;
 
@@ -34,9 +41,11 @@ public sealed class DesktopHost : GameHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         OpenWindow();
+        ShowFelt();
         try
         {
             drawer = new RaylibDrawer(new RaylibFonts(Klondike.UIStyle.IconCodepoints));
+            waiter = new EventWait();
             try
             {
                 StartGame(GameStartup.Run, ConfigureLog);
@@ -53,6 +62,7 @@ public sealed class DesktopHost : GameHost
         {
             Stop();
             audio?.Dispose();
+            waiter?.Dispose();
             drawer?.fonts.Dispose();
             drawer?.Dispose();
             RL.CloseWindow();
@@ -65,6 +75,7 @@ public sealed class DesktopHost : GameHost
         // Quit through the normal path (pause, save, close) instead of dying mid-write.
         context.Cancel = true;
         signalled = true;
+        waiter?.Wake();
     }
 
     protected override void OnEngineReady()
@@ -73,6 +84,7 @@ public sealed class DesktopHost : GameHost
         Screen.textMeasurer = drawer!.fonts;
         Device.MinimiseHandler = RL.MinimizeWindow;
         Device.ResizeHandler = ResizeWindow;
+        presenter ??= new GlxPresenter();
         audio ??= RaylibAudio.TryOpen();
         Audio.backend = audio is null ? new NullAudioBackend() : audio;
     }
@@ -83,6 +95,7 @@ public sealed class DesktopHost : GameHost
         RL.SetWindowSize(w, h);
         Screen.SetSize(w, h, Screen.dpi);
         Invalidate();
+        damage.Invalidate();
     }
 
     private void ConfigureLog(string folder)
@@ -93,12 +106,14 @@ public sealed class DesktopHost : GameHost
 
     private void OpenWindow()
     {
+        SoftwareRasteriser.PreferFewThreads();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         int w = options.width ?? DefaultWidth, h = options.height ?? DefaultHeight;
         RL.InitWindow(w, h, WindowTitle);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         RL.SetWindowMinSize(240, 240);
+        SetIcon();
         if (options.width == null)
         {
             // Scale the default size down to fit the screen, keeping its shape.
@@ -107,19 +122,43 @@ public sealed class DesktopHost : GameHost
             if (fit > 0f && fit < 1f) RL.SetWindowSize((int)(w * fit), (int)(h * fit));
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        stats.WindowShown();
+    }
+
+    /// <summary>
+    /// The first frame, the moment the window maps: the table's felt colour in place of black while the game starts
+    /// behind it (the table itself follows a few hundred milliseconds later, before the deal begins).
+    /// </summary>
+    private void ShowFelt()
+    {
+        var felt = Klondike.FeltTexture.Felt;
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(felt.r, felt.g, felt.b, (byte)255));
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        stats.Drawn();
+    }
+
+    /// <summary>The same picture the menu entry shows, for the window list and task bar.</summary>
+    private static void SetIcon()
+    {
+        string path = Path.Combine(Platform.Resources.defaultRoot, "Icons", "klondike.png");
+        if (!File.Exists(path)) return;
+        var image = RL.LoadImage(path);
+        if (image.Width > 0 && image.Format == PixelFormat.UncompressedR8G8B8A8) RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private int Loop()
     {
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        bool polled = false, screenshotTaken = false, hadFocus = false, everFocused = false;
-        double lastDraw = double.NegativeInfinity, lastActivity = 0;
+        double last = clock.Elapsed.TotalSeconds, slept = 0;
+        bool screenshotTaken = false, hadFocus = false, everFocused = false;
+        double lastPresent = double.NegativeInfinity, lastActivity = 0;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
-            if (!polled) RL.PollInputEvents();
-            polled = false;
+            RL.PollInputEvents();
             if (signalled)
             {
                 Log.Info("Signal received: saving and quitting");
@@ -132,7 +171,7 @@ public sealed class DesktopHost : GameHost
             if (focused != hadFocus && (focused || everFocused))
             {
                 SetFocused(focused);
-                Invalidate(); // a window that comes to the front may have been covered
+                repaint = true; // a window that comes to the front may have been covered
             }
             everFocused |= focused;
             hadFocus = focused;
@@ -141,52 +180,70 @@ public sealed class DesktopHost : GameHost
             {
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 Invalidate();
+                damage.Invalidate();
             }
             keys.Read();
             if (monkey != null) monkey.BeginFrame();
             else Input.BeginFrame(ReadPointer(), keys.held, keys.pressed, keys.typed);
 
-            float dt = (float)Math.Clamp(start - last, 0.0, 0.1);
+            float dt = (float)Math.Clamp(start - last, 0.0, MaxStep + slept);
             last = start;
             bool changed = Frame(dt);
             // A slow refresh repairs a window that another one uncovered; the window system does not tell us.
-            if (start - lastDraw >= RefreshInterval) changed = true;
+            if (start - lastPresent >= RefreshInterval) repaint = true;
             bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= options.screenshotAt;
-            if (changed || shoot)
+            if (changed || shoot || repaint)
             {
-                RL.BeginDrawing();
-                drawer!.Draw(drawList);
-                if (shoot)
-                {
-                    SaveScreenshot(options.screenshotPath!);
-                    screenshotTaken = true;
-                }
-                RL.EndDrawing(); // also polls input for the next frame
-                lastDraw = start;
-                polled = true;
-                stats.Drawn();
+                Show(shoot);
+                screenshotTaken |= shoot;
+                lastPresent = start;
             }
             stats.Frame((clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (screenshotTaken) break;
             if (options.quitAfter is { } q && Time.time >= q) break;
 
             if (changed || Input.GetMouseButton(0) || Input.anyKeyDown || Input.pointerDelta != Vector2.Zero) lastActivity = start;
-            double rest = FramePeriod(start - lastActivity) - (clock.Elapsed.TotalSeconds - start);
+            // Never faster than the frame rate, input or not; then, when still, on until something is due.
+            double rest = 1.0 / Math.Clamp(Application.targetFrameRate, 1, 240) - (clock.Elapsed.TotalSeconds - start);
             if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            double beforeWait = clock.Elapsed.TotalSeconds;
+            if (IsStill(start - lastActivity)) waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
+            slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }
         return 0;
     }
 
-    /// <summary>
-    /// Seconds until the next frame: the target rate while anything moves or the player acts, a slower idle tick once
-    /// the table has been still for a while (input then waits at most one idle tick), never past a due timer.
-    /// </summary>
-    private static double FramePeriod(double stillFor)
+    /// <summary>Draws what changed (all of it when the presenter cannot show parts) and puts it on screen.</summary>
+    private void Show(bool shoot)
     {
-        double active = 1.0 / Math.Clamp(Application.targetFrameRate, 1, 240);
-        if (stillFor < IdleAfter || Tweener.ActiveCount > 0 || Scheduler.NeedsEveryFrame) return active;
-        double untilTimer = Scheduler.NextWakeTime - Platform.Time.time;
-        return Math.Max(active, Math.Min(IdlePeriod, untilTimer));
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        bool partial = presenter!.partial;
+        bool damaged = partial ? damage.Update(drawList, w, h) : true;
+        if (!damaged && !shoot && !repaint) return;
+        RL.BeginDrawing();
+        if (!partial || damage.full) drawer!.Draw(drawList);
+        else if (damaged) drawer!.Draw(drawList, damage.Rects, damage.Boxes);
+        if (shoot) SaveScreenshot(options.screenshotPath!);
+        Span<PixelRect> whole = [new PixelRect(0, 0, w, h)];
+        presenter.Present(repaint ? whole : damage.Rects);
+        repaint = false;
+        stats.Drawn();
+    }
+
+    /// <summary>
+    /// True once nothing has moved or been touched for a while and nothing needs every frame: no tween, no routine
+    /// waiting for a frame, a tick or a condition.
+    /// </summary>
+    private static bool IsStill(double stillFor) =>
+        stillFor >= IdleAfter && Tweener.ActiveCount == 0 && !Scheduler.NeedsEveryFrame;
+
+    /// <summary>Seconds until the next thing due: a timed routine, a wake request, the slow refresh, a screenshot or quit.</summary>
+    private double UntilDue(double untilRefresh, bool screenshotTaken)
+    {
+        double due = Math.Min(untilRefresh, Scheduler.NextWakeTime - Time.time);
+        if (options.screenshotPath != null && !screenshotTaken) due = Math.Min(due, options.screenshotAt - Time.time);
+        if (options.quitAfter is { } q) due = Math.Min(due, q - Time.time);
+        return Math.Max(0, due);
     }
 
     private static PointerState ReadPointer()

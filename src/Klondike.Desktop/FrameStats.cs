@@ -3,23 +3,37 @@ using System.Globalization;
 
 namespace Klondike.Desktop;
 
-/// <summary>Frame figures for --stats: frames run and drawn, work per frame (p50, p99, max), start-up time and peak memory.</summary>
+/// <summary>
+/// Frame figures for --stats: frames run and drawn (in total and per second since exec), work per frame (p50, p99,
+/// max), start-up times, peak memory and the managed heap.
+/// </summary>
 internal sealed class FrameStats
 {
     private readonly List<float> workMs = new(1 << 16);
+    private readonly List<int> drawnBySecond = new(1024);
+    private readonly DateTime started = Process.GetCurrentProcess().StartTime;
     private long drawn;
-    private double firstDrawMs = -1;
+    private double firstDrawMs = -1, windowMs = -1;
 
     public void Frame(double ms)
     {
         if (workMs.Count < 10_000_000) workMs.Add((float)ms);
     }
 
+    public void WindowShown() => windowMs = SinceExecMs();
+
     public void Drawn()
     {
         drawn++;
-        if (firstDrawMs < 0) firstDrawMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double ms = SinceExecMs();
+        if (firstDrawMs < 0) firstDrawMs = ms;
+        int second = (int)(ms / 1000.0);
+        if (second >= 24 * 3600) return;
+        while (drawnBySecond.Count <= second) drawnBySecond.Add(0);
+        drawnBySecond[second]++;
     }
+
+    private double SinceExecMs() => (DateTime.Now - started).TotalMilliseconds;
 
     public string ToJson(long framesRun)
     {
@@ -32,8 +46,11 @@ internal sealed class FrameStats
                $"\"framesRun\":{framesRun},\"framesDrawn\":{drawn}," +
                $"\"cpuMsPerFrameP50\":{F(P(0.5))},\"cpuMsPerFrameP99\":{F(P(0.99))},\"cpuMsPerFrameMax\":{F(sorted.Length == 0 ? 0f : sorted[^1])}," +
                $"\"processCpuMs\":{F(proc.TotalProcessorTime.TotalMilliseconds)}," +
+               $"\"startupMsToWindow\":{F(windowMs)}," +
                $"\"startupMsToFirstFrame\":{F(firstDrawMs)}," +
-               $"\"peakMemoryMB\":{F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))}" +
+               $"\"peakMemoryMB\":{F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))}," +
+               $"\"managedHeapMB\":{F(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0))}," +
+               $"\"drawnBySecond\":[{string.Join(',', drawnBySecond)}]" +
                "}";
     }
 }

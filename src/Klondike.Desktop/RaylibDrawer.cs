@@ -5,36 +5,94 @@ using RL = Raylib_cs.Raylib;
 
 namespace Klondike.Desktop;
 
-/// <summary>Draws the library's draw list with Raylib.</summary>
+/// <summary>
+/// Draws the library's draw list with Raylib: the whole list, or only inside the damaged rectangles (scissored,
+/// each cleared and then drawn with just the commands that touch it). Opaque pictures are drawn without blending.
+/// </summary>
 internal sealed class RaylibDrawer : IDisposable
 {
+    /// <summary>Below this share of its texels a picture needs mipmaps (exactly half is the art's normal size).</summary>
+    private const float SmallShare = 0.49f;
     private readonly RaylibTextures textures = new();
+    private bool blending = true;
 
     public RaylibDrawer(RaylibFonts fonts) => this.fonts = fonts;
 
     public RaylibFonts fonts { get; }
 
+    /// <summary>Draws every command.</summary>
     public void Draw(DrawList list)
     {
         RL.ClearBackground(ToRl(list.background));
-        foreach (ref readonly var c in list.Commands)
+        foreach (ref readonly var c in list.Commands) Draw(c);
+        SetBlending(true);
+    }
+
+    /// <summary>Redraws only inside <paramref name="rects"/>; <paramref name="boxes"/> holds each command's screen box.</summary>
+    public void Draw(DrawList list, ReadOnlySpan<PixelRect> rects, ReadOnlySpan<PixelRect> boxes)
+    {
+        var commands = list.Commands;
+        foreach (var r in rects)
         {
-            switch (c.kind)
+            RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
+            // Whatever lies under the last opaque picture that fills the rectangle (the felt) cannot show.
+            int first = LastOpaqueCover(commands, boxes, r);
+            if (first < 0)
             {
-                case DrawKind.Sprite:
-                    if (!textures.TryGet(c.resource, out var tex)) break;
-                    RL.DrawTexturePro(tex, new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height),
-                        new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));
-                    break;
-                case DrawKind.Rect:
-                    DrawRect(c);
-                    break;
-                case DrawKind.Text:
-                    if (c.text == null) break;
-                    RL.DrawTextPro(fonts.Get(c.resource), c.text, new Vector2(c.x, c.y), Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRl(c.color));
-                    break;
+                RL.ClearBackground(ToRl(list.background));
+                first = 0;
             }
+            for (int i = first; i < commands.Length; i++)
+                if (boxes[i].Overlaps(r)) Draw(commands[i]);
+            SetBlending(true);
+            RL.EndScissorMode();
         }
+    }
+
+    private int LastOpaqueCover(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, in PixelRect r)
+    {
+        for (int i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.color.a != 255 || !boxes[i].Overlaps(r)) continue;
+            // The exact quad, not the padded box, must hold the rectangle.
+            if (c.x - c.originX > r.x0 || c.y - c.originY > r.y0 || c.x - c.originX + c.width < r.x1 || c.y - c.originY + c.height < r.y1) continue;
+            if (textures.TryGet(c.resource, out _, out bool opaque) && opaque) return i;
+        }
+        return -1;
+    }
+
+    private void Draw(in DrawCommand c)
+    {
+        switch (c.kind)
+        {
+            case DrawKind.Sprite:
+                if (!textures.TryGet(c.resource, out var tex, out bool opaque)) break;
+                if (c.width < SmallShare * c.source.width || c.height < SmallShare * c.source.height) textures.ShownSmall(c.resource, ref tex);
+                SetBlending(!opaque || c.color.a != 255);
+                RL.DrawTexturePro(tex, new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height),
+                    new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));
+                break;
+            case DrawKind.Rect:
+                SetBlending(c.color.a != 255 || c.radius > 0f);
+                DrawRect(c);
+                break;
+            case DrawKind.Text:
+                if (c.text == null) break;
+                SetBlending(true);
+                RL.DrawTextPro(fonts.Get(c.resource), c.text, new Vector2(c.x, c.y), Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRl(c.color));
+                break;
+        }
+    }
+
+    /// <summary>Blending costs a read of every covered pixel in a software rasteriser, so opaque draws go without it.</summary>
+    private void SetBlending(bool on)
+    {
+        if (on == blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     private static void DrawRect(in DrawCommand c)

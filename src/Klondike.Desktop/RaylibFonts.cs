@@ -40,6 +40,7 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         {
             var glyphs = GlyphList(src.path) ?? codepoints;
             font = RL.LoadFontEx(src.path, BaseSize, glyphs, glyphs.Length);
+            DropGlyphImages(font);
             RL.GenTextureMipmaps(ref font.Texture);
             RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
@@ -50,6 +51,19 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
         cache[id] = font;
         return font;
+    }
+
+    /// <summary>
+    /// Raylib keeps every glyph's bitmap beside the atlas; drawing and measuring use only the atlas, so the copies
+    /// (megabytes for a large glyph set) go at once.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Raylib_cs.Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>

@@ -3,14 +3,23 @@ using RL = Raylib_cs.Raylib;
 
 namespace Klondike.Desktop;
 
-/// <summary>GPU copies of the library's textures, built from their parts on first use and when they change.</summary>
+/// <summary>
+/// GPU copies of the library's textures, built from their parts on first use and when they change. They start
+/// sampled bilinear without mipmaps: the art is made at twice its shown size, where bilinear sampling averages
+/// the same four texels the first mipmap level holds, at a fraction of a trilinear lookup's cost and without the
+/// mipmaps' extra third of memory. A texture first drawn at less than half its size gets its mipmaps then and is
+/// sampled trilinear from then on, so small pictures (thumbnails, a small window) do not shimmer.
+/// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
-    private readonly Dictionary<int, (Texture2D tex, int revision)> cache = new();
+    private readonly Dictionary<int, (Texture2D tex, int revision, bool opaque)> cache = new();
+    private readonly HashSet<int> mipmapped = new();
 
-    public bool TryGet(int id, out Texture2D texture)
+    /// <summary>The GPU texture for a library texture id; <paramref name="opaque"/> when every pixel has full alpha.</summary>
+    public bool TryGet(int id, out Texture2D texture, out bool opaque)
     {
         var src = Platform.Texture2D.ById(id);
+        opaque = false;
         if (src == null)
         {
             if (cache.Remove(id, out var stale)) RL.UnloadTexture(stale.tex);
@@ -19,16 +28,29 @@ internal sealed class RaylibTextures : IDisposable
         }
         if (cache.TryGetValue(id, out var hit) && hit.revision == src.revision)
         {
-            texture = hit.tex;
+            (texture, opaque) = (hit.tex, hit.opaque);
             return true;
         }
         if (cache.Remove(id, out var old)) RL.UnloadTexture(old.tex);
-        texture = Build(src);
-        cache[id] = (texture, src.revision);
+        mipmapped.Remove(id);
+        (texture, opaque) = Build(src);
+        cache[id] = (texture, src.revision, opaque);
         return true;
     }
 
-    private static unsafe Texture2D Build(Platform.Texture2D src)
+    /// <summary>Gives a texture drawn well below half its size its mipmaps and trilinear sampling, once.</summary>
+    public void ShownSmall(int id, ref Texture2D texture)
+    {
+        if (!mipmapped.Add(id) || !cache.TryGetValue(id, out var entry)) return;
+        // Draws already batched with this texture must not pick up the new sampling.
+        Rlgl.DrawRenderBatchActive();
+        RL.GenTextureMipmaps(ref entry.tex);
+        RL.SetTextureFilter(entry.tex, TextureFilter.Trilinear);
+        cache[id] = entry;
+        texture = entry.tex;
+    }
+
+    private static unsafe (Texture2D, bool) Build(Platform.Texture2D src)
     {
         Image page = RL.GenImageColor(src.width, src.height, new Color(0, 0, 0, 0));
         if (src.pixels is { } pixels)
@@ -50,16 +72,25 @@ internal sealed class RaylibTextures : IDisposable
             RL.ImageDraw(ref page, img, new Rectangle(0, 0, img.Width, img.Height), new Rectangle(part.x, part.y, img.Width, img.Height), Color.White);
             RL.UnloadImage(img);
         }
+        bool opaque = IsOpaque(page);
         var tex = RL.LoadTextureFromImage(page);
         RL.UnloadImage(page);
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return (tex, opaque);
+    }
+
+    private static unsafe bool IsOpaque(Image page)
+    {
+        var px = new ReadOnlySpan<byte>(page.Data, page.Width * page.Height * 4);
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()
     {
-        foreach (var (tex, _) in cache.Values) RL.UnloadTexture(tex);
+        foreach (var (tex, _, _) in cache.Values) RL.UnloadTexture(tex);
         cache.Clear();
+        mipmapped.Clear();
     }
 }

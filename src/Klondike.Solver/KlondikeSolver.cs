@@ -22,7 +22,7 @@ public sealed class KlondikeSolver : IDisposable
     private readonly SolverOptions _options;
     private readonly SearchState _state = new();
     private readonly MoveGenerator _generator = new();
-    private readonly TranspositionTable _seen = new();
+    private readonly TranspositionTable _seen;
     private readonly DeadlockCheck _deadlock = new();
     private SearchMove[] _moves = new SearchMove[4096];
     private ulong[] _childKeys = new ulong[4096];
@@ -31,15 +31,12 @@ public sealed class KlondikeSolver : IDisposable
     private ulong[] _swaps = new ulong[4096];
     private int[] _playedAt = new int[256];
     private readonly PlayedMoves _played = new();
-    private readonly SearchHelpers? _helpers;
+    private readonly WorkSharing? _sharing;
     // The key table in use: this solver's own, or that of the shared pass it works on.
     private TranspositionTable _table;
-    private SharedPass? _pass;
     private Action<SearchState>? _load;
     private ulong[] _hashAt = new ulong[256];
-    private int _maxDepth, _depthBase, _sinceOffer, _unsent;
-    // Shared adds are counted in batches of this many; the budget may be passed by a batch a worker before it shows.
-    private const int CountBatch = 256;
+    private int _maxDepth, _depthBase;
     // A child whose key is known only once it is played (a swap follows or precedes it): never dropped unplayed.
     private const ulong Unkeyed = 0;
 
@@ -47,7 +44,8 @@ public sealed class KlondikeSolver : IDisposable
     public KlondikeSolver(SolverOptions? options = null, SearchHelpers? helpers = null)
     {
         _options = options ?? new SolverOptions();
-        _helpers = helpers;
+        _seen = new TranspositionTable(maxBytes: _options.TableBytes, memory: _options.Memory);
+        if (helpers != null) _sharing = new WorkSharing(helpers);
         _table = _seen;
     }
 
@@ -151,7 +149,12 @@ public sealed class KlondikeSolver : IDisposable
         _next[0] = 0;
         _end[0] = DropSeen(0, ListMoves(0));
         var result = Explore(budget);
-        if (_pass != null) return EndShared(result);
+        if (_sharing?.Pass != null)
+        {
+            var end = _sharing.EndOwned(result, _maxDepth, Work);
+            _table = _seen;
+            return end;
+        }
         return result ?? new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, _maxDepth);
     }
 
@@ -162,22 +165,11 @@ public sealed class KlondikeSolver : IDisposable
     private SolveResult? Explore(long budget)
     {
         var result = ExploreFrom(budget);
-        if (_pass != null) SendCount();
+        _sharing?.Flush();
         return result;
     }
 
-    private bool Store(TranspositionTable table, ulong key)
-    {
-        if (!table.Add(key)) return false;
-        if (_pass != null && ++_unsent == CountBatch) SendCount();
-        return true;
-    }
-
-    private void SendCount()
-    {
-        _pass!.Table.Counted(_unsent);
-        _unsent = 0;
-    }
+    private bool Store(TranspositionTable table, ulong key) => _sharing == null ? table.Add(key) : _sharing.Store(table, key);
 
     private SolveResult? ExploreFrom(long budget)
     {
@@ -214,8 +206,8 @@ public sealed class KlondikeSolver : IDisposable
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
-            if (table.Count > budget) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), table.Count, _depthBase + _maxDepth);
-            if (_pass is { Stopped: true }) return null;
+            if (table.Count > budget || table.Full) return new SolveResult(SolveVerdict.Undecided, Array.Empty<SolutionMove>(), table.Count, _depthBase + _maxDepth);
+            if (_sharing?.Pass is { Stopped: true }) return null;
             // Only where a trap is likely: a card turned face up, or a talon card laid in a column. The other moves (a
             // card going up, one coming down, a column move that turns nothing) almost never trap what the check let
             // through before, and checking after them cost about a tenth of the time.
@@ -224,7 +216,7 @@ public sealed class KlondikeSolver : IDisposable
                 _played.TakeBackTo(s, _playedAt[depth]);
                 continue;
             }
-            if (_helpers != null && (++_sinceOffer & 1023) == 0 && _helpers.WaitingFor(_pass) > 0) Offer(depth, budget);
+            if (_sharing != null) Offer(depth, budget);
             depth++;
             if (depth > _maxDepth) _maxDepth = depth;
             EnsureRoom(depth, _end[depth - 1]);
@@ -234,46 +226,22 @@ public sealed class KlondikeSolver : IDisposable
     }
 
     /// <summary>
-    /// Hands the moves left at the shallowest depths, one depth to each waiting solver, to the helpers; a search
-    /// not shared yet becomes shared first, once it is big enough.
+    /// Hands the moves left at the shallowest depths, one depth to each waiting solver, to the helpers (now and then,
+    /// when some wait); a search not shared yet becomes shared first, once it is big enough.
     /// </summary>
     private void Offer(int depth, long budget)
     {
-        if (_pass == null)
-        {
-            if (_seen.Count < _helpers!.ShareFrom || _helpers!.Idle == 0 || !_helpers.TryOpen()) return;
-            _seen.Share(budget + 64L * CountBatch); // each worker may store up to a batch past the budget before it shows
-            _table = _seen;
-            _pass = new SharedPass(_seen, _load!, budget) { Active = 1 };
-        }
-        int wanted = _helpers!.WaitingFor(_pass);
+        int wanted = _sharing!.Wanted(_seen, _load!, budget);
         for (int d = 0; d <= depth && wanted > 0; d++)
         {
             if (_next[d] == _end[d]) continue;
             var path = new SearchMove[_playedAt[d]];
             for (int i = 0; i < path.Length; i++) path[i] = _played[i];
-            _helpers.Give(new WorkItem(_pass, path, _hashAt[d], _depthBase + d,
-                _moves[_next[d].._end[d]], _swaps[_next[d].._end[d]], _childKeys[_next[d].._end[d]]));
+            _sharing.Give(path, _hashAt[d], _depthBase + d,
+                _moves[_next[d].._end[d]], _swaps[_next[d].._end[d]], _childKeys[_next[d].._end[d]]);
             _end[d] = _next[d];
             wanted--;
         }
-    }
-
-    /// <summary>The owner's end of a shared pass: it works on what is left of it, then takes its table back.</summary>
-    private SolveResult EndShared(SolveResult? result)
-    {
-        var pass = _pass!;
-        if (result != null) pass.End(result);
-        pass.Reached(_maxDepth);
-        _helpers!.Leave(pass);
-        while (_helpers.Take(pass, null) is { } item) Work(item);
-        var end = pass.Result ?? new SolveResult(SolveVerdict.Unwinnable, Array.Empty<SolutionMove>(), _seen.Count, 0);
-        _pass = null;
-        _table = _seen;
-        _seen.Unshare();
-        _helpers.Close();
-        if (pass.Failure != null) throw new InvalidOperationException("a solver helping with the search failed", pass.Failure);
-        return end with { MaxDepth = Math.Max(end.MaxDepth, pass.MaxDepth) };
     }
 
     /// <summary>
@@ -284,46 +252,35 @@ public sealed class KlondikeSolver : IDisposable
     {
         ArgumentNullException.ThrowIfNull(keepWaiting);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_helpers == null) throw new InvalidOperationException("this solver was made without helpers");
-        while (_helpers.Take(null, keepWaiting) is { } item) Work(item);
-        _pass = null;
+        if (_sharing == null) throw new InvalidOperationException("this solver was made without helpers");
+        _seen.Shrink(); // the memory of its own table is better spent on the shared ones
+        _sharing.Help(keepWaiting, Work);
         _table = _seen;
     }
 
+    private void Work(WorkItem item) => _sharing!.Work(item, SearchHandedOver);
+
     /// <summary>Rebuilds a handed-over position and searches its moves on the pass's table.</summary>
-    private void Work(WorkItem item)
+    private SolveResult? SearchHandedOver(WorkItem item)
     {
         var pass = item.Pass;
-        try
-        {
-            _pass = pass;
-            _table = pass.Table;
-            _depthBase = item.Depth;
-            _maxDepth = 0;
-            _unsent = 0; // a failed item of another pass may have left some unsent
-            pass.Load(_state);
-            _played.Clear();
-            foreach (var m in item.Path) _played.Play(_state, m);
-            if (_state.Hash != item.Hash) throw new InvalidOperationException("a handed-over position did not rebuild");
-            int n = item.Moves.Length;
-            EnsureRoom(0, n);
-            item.Moves.CopyTo(_moves, 0);
-            item.Swaps.CopyTo(_swaps, 0);
-            item.Keys.CopyTo(_childKeys, 0);
-            _next[0] = 0;
-            _end[0] = n;
-            var result = Explore(pass.Budget);
-            if (result != null) pass.End(result);
-            pass.Reached(_depthBase + _maxDepth);
-        }
-        catch (Exception e)
-        {
-            pass.Fail(e);
-        }
-        finally
-        {
-            _helpers!.Leave(pass);
-        }
+        _table = pass.Table;
+        _depthBase = item.Depth;
+        _maxDepth = 0;
+        pass.Load(_state);
+        _played.Clear();
+        foreach (var m in item.Path) _played.Play(_state, m);
+        if (_state.Hash != item.Hash) throw new InvalidOperationException("a handed-over position did not rebuild");
+        int n = item.Moves.Length;
+        EnsureRoom(0, n);
+        item.Moves.CopyTo(_moves, 0);
+        item.Swaps.CopyTo(_swaps, 0);
+        item.Keys.CopyTo(_childKeys, 0);
+        _next[0] = 0;
+        _end[0] = n;
+        var result = Explore(pass.Budget);
+        pass.Reached(_depthBase + _maxDepth);
+        return result;
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public sealed class SearchHelpers
     /// <summary>Passes shared so far.</summary>
     public int PassesShared => Volatile.Read(ref _shared);
 
-    // A shared pass's table is made big enough for its whole budget; a few at once keep the memory in bounds.
+    // A shared pass's table grows as it fills, within the memory of all tables; more at once were no faster.
     private const int MostOpen = 2;
 
     private readonly object _gate = new();

@@ -28,6 +28,15 @@ public sealed record SolverOptions
     /// </summary>
     public long? DrawOnePassBudget { get; init; }
 
+    /// <summary>
+    /// Most bytes a solver's own key table may take (0: no limit). A search whose table would have to grow past it
+    /// ends Undecided, never with another verdict. A table shared by several solvers is held only by <see cref="Memory"/>.
+    /// </summary>
+    public long TableBytes { get; init; }
+
+    /// <summary>The memory that the key tables of all solvers made with these options take together; null: no such limit.</summary>
+    public TableMemory? Memory { get; init; }
+
     public long BudgetFor(DrawMode mode) =>
         StateBudget > 0 ? StateBudget : mode == DrawMode.One ? DefaultDrawOneBudget : DefaultDrawThreeBudget;
 

@@ -18,6 +18,12 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         log.WriteLine($"daily awards: {writer.Count} files, {writer.Bytes / 1024} KiB");
     }
 
+    public void RunIcon(TextWriter log)
+    {
+        new IconPainter(bold).Write(writer);
+        log.WriteLine($"icon: {IconPainter.File}");
+    }
+
     /// <summary>Only the choice dialogs' backdrops and card backs and the magic wand.</summary>
     public void RunChoices(TextWriter log)
     {
@@ -52,6 +58,7 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         long tableStart = writer.Bytes;
         Table();
         new DailyPainter(bold).Write(writer);
+        new IconPainter(bold).Write(writer);
         Choices();
         log.WriteLine($"table sprites: {(writer.Bytes - tableStart) / 1024} KiB");
         var levels = Path.Combine(assets, "Levels");

@@ -14,6 +14,7 @@ public static class Program
           --sheets DIR    also write one contact sheet per theme into DIR (default artifacts/art)
           --no-sheets     skip the contact sheets
           --only daily    write only the daily calendar's crowns and medals (no sheets)
+          --only icon     write only the application icon (no sheets)
           --only choices  write only the backdrop and card-back tiles and the magic wand (no sheets)
           --help          show this text
         """;
@@ -21,7 +22,8 @@ public static class Program
     public static int Main(string[] args)
     {
         string? assets = null, sheets = null;
-        bool noSheets = false, dailyOnly = false, choicesOnly = false;
+        bool noSheets = false;
+        string? only = null;
         ulong seed = 1867;
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,10 +37,8 @@ public static class Program
                     case "--sheets": sheets = Next(); break;
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
-                        var part = Next();
-                        if (part is not ("daily" or "choices")) throw new ArgumentException($"--only knows 'daily' and 'choices', not '{part}'");
-                        dailyOnly = part == "daily";
-                        choicesOnly = part == "choices";
+                        only = Next();
+                        if (only is not ("daily" or "icon" or "choices")) throw new ArgumentException($"--only knows 'daily', 'icon' and 'choices', not '{only}'");
                         break;
                     case "--seed":
                         var text = Next();
@@ -69,14 +69,19 @@ public static class Program
             return 1;
         }
         var forge = new AssetForge(assets, seed, bold, regular);
-        if (dailyOnly)
+        if (only == "daily")
         {
             forge.RunDaily(Console.Out);
             return 0;
         }
-        if (choicesOnly)
+        if (only == "choices")
         {
             forge.RunChoices(Console.Out);
+            return 0;
+        }
+        if (only == "icon")
+        {
+            forge.RunIcon(Console.Out);
             return 0;
         }
         forge.Run(Console.Out);

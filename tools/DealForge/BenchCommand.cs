@@ -11,13 +11,16 @@ public static class BenchCommand
     private const ulong BenchStream = 3;
 
     /// <summary>An empty verdicts path writes no list.</summary>
-    public static int Run(int deals, DrawMode mode, ulong seed, int threads, SolverOptions options, TextWriter output, string verdictsPath = "", bool share = false)
+    public static int Run(int deals, DrawMode mode, ulong seed, int threads, SolverOptions options, TextWriter output, string verdictsPath = "", bool share = false,
+        long memoryBytes = 0)
     {
         var verdicts = new SolveVerdict[deals];
         var millis = new double[deals];
         var positions = new long[deals];
         var clock = Stopwatch.StartNew();
-        using (var pool = new SolverPool(threads, options, share))
+        long tableBytes, tablePeak;
+        using (var pool = new SolverPool(threads, options, share, memoryBytes))
+        {
             pool.ForEach(deals, (solver, i) =>
             {
                 var layout = LayoutGenerator.Random(seed, BenchStream, (ulong)i);
@@ -27,6 +30,8 @@ public static class BenchCommand
                 positions[i] = result.StatesVisited;
                 millis[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             });
+            (tableBytes, tablePeak) = (pool.Memory.Bytes, pool.Memory.Peak);
+        }
         double seconds = clock.Elapsed.TotalSeconds;
         int won = verdicts.Count(v => v == SolveVerdict.Winnable);
         int lost = verdicts.Count(v => v == SolveVerdict.Unwinnable);
@@ -49,6 +54,8 @@ public static class BenchCommand
         output.WriteLine(string.Format(inv, "max ms per deal: {0:0.00}", millis.Length == 0 ? 0 : millis[^1]));
         output.WriteLine(string.Format(inv, "positions searched: {0}", positions.Sum()));
         output.WriteLine(string.Format(inv, "peak memory: {0:0.0} MB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0));
+        output.WriteLine(string.Format(inv, "key tables: at most {0:0.0} MB at once, of a budget of {1:0.0} MB ({2:0.0} MB a thread)",
+            tablePeak / 1048576.0, tableBytes / 1048576.0, tableBytes / 1048576.0 / Math.Max(1, threads)));
         if (verdictsPath.Length == 0) return 0;
         try
         {

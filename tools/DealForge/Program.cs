@@ -26,7 +26,7 @@ public static class Program
                 case "bench":
                     return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
                         a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), BenchOptions(a), Console.Out, a.Text("--verdicts", ""),
-                        a.OnOff("--share", true));
+                        a.OnOff("--share", true), a.Long("--memory", 0) << 20);
                 default:
                     Console.Error.WriteLine($"unknown command \"{command}\"\n{Usage}");
                     return 2;
@@ -77,7 +77,7 @@ public static class Program
           DealForge verify [--root DIR]
               Replays every proof and checks every id rule; exits 1 on any failure.
           DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P]
-                          [--draw-one-pass D] [--verdicts FILE] [--share on|off]
+                          [--draw-one-pass D] [--verdicts FILE] [--share on|off] [--memory MB]
               Solves N uniformly random full layouts and prints the figures. B caps the positions
               per deal (all passes together), P those of the first pass that keys twin cards
               alike and only looks for a win (0: none), D those of deciding a draw-three deal in
@@ -85,7 +85,10 @@ public static class Program
               ("index verdict positions"), for comparing two builds deal by deal. With --share on
               (the default) a worker with no deal left helps the others search their big ones: a
               loss and its count are the same, but which win a deal finds may change between runs;
-              off searches every deal on one thread alone, the same on every run.
+              off searches every deal on one thread alone, the same on every run. MB bounds the
+              key tables of all threads together (default: a quarter of the machine's memory); a
+              thread's own table takes at most its even share, a shared one what the others leave,
+              and a deal whose table would have to grow past that is undecided.
           DealForge --help
         """;
 }

@@ -13,13 +13,25 @@ public sealed class SolverPool : IDisposable
 
     private readonly bool _sharing;
 
-    public SolverPool(int threads, SolverOptions options, bool sharing = false)
+    /// <summary>
+    /// The key tables take at most <paramref name="memoryBytes"/> together (0: a quarter of the machine's memory),
+    /// each solver's own at most its even share of it; a shared one may take what the others leave.
+    /// </summary>
+    public SolverPool(int threads, SolverOptions options, bool sharing = false, long memoryBytes = 0)
     {
         _sharing = sharing;
         var helpers = sharing ? new SearchHelpers() : null;
         _solvers = new KlondikeSolver[Math.Max(1, threads)];
+        Memory = new TableMemory(memoryBytes > 0 ? memoryBytes : DefaultMemory);
+        options = options with { TableBytes = Memory.Bytes / _solvers.Length, Memory = Memory };
         for (int i = 0; i < _solvers.Length; i++) _solvers[i] = new KlondikeSolver(options, helpers);
     }
+
+    /// <summary>A quarter of the memory this process may use (the machine's, or its container's).</summary>
+    public static long DefaultMemory => Math.Max(256L << 20, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 4);
+
+    /// <summary>The memory the key tables share.</summary>
+    public TableMemory Memory { get; }
 
     /// <summary>Calls the body once for each index below the count, spread over the workers; returns when all are done.</summary>
     public void ForEach(int count, Action<KlondikeSolver, int> body)

@@ -3,54 +3,9 @@ using System.Numerics;
 namespace Klondike.Solver.Search;
 
 /// <summary>
-/// Lists the moves of a position, best first, under pruning rules that never lose a win.
-/// Each rule keeps, for every winnable position, a first move of some shortest winning line (the
-/// arguments simulate any winning line with a line that is no longer; rule 1's talon case keeps a move
-/// that loses no length and puts a card up), so the pruned search still finds a win whenever one exists:
-/// <list type="number">
-/// <item>Safe foundation move, played alone: a card of rank r goes up when its foundation takes it, both
-/// foundations of the other colour hold r - 1 or more and the other foundation of its colour r - 2 or more;
-/// in draw three only from a column top, in draw one also from the talon. Every card that could ever be
-/// stacked on it (directly or in turn) is then already on a foundation, so a winning line can be replayed
-/// with those cards left up there, skipping their moves. Aces and twos always count as safe: only an ace fits
-/// on a two, and a line that lays one there can send it up instead (and bring it down where it goes next).
-/// A draw-one talon card needs less: it goes up alone once the top it goes onto is locked (rule 2; an ace
-/// always). Nothing can be laid on a talon card, and unless it is safe the foundation gives it back whenever a
-/// line wants it in a column; the locked top beneath never comes down. So a line from the talon position plays
-/// as well with the card up (skip its move up, bring it down instead of taking it from the talon), no longer.
-/// It may be no shorter, but it puts a card up: of the stored winnable positions with the shortest line, one
-/// with the most cards up would have a kept move to a better one.</item>
-/// <item>Locked foundation cards stay: a foundation top of rank j never comes down while both foundations of
-/// the other colour hold j - 1 or more and the other of its colour j - 2 or more (the same argument).</item>
-/// <item>Column symmetry: a king (with its run) goes only to the first empty column, and a king already at
-/// the bottom of its column never moves to an empty one; both give positions equal up to the order of the
-/// columns, which the position key ignores.</item>
-/// </list>
-/// Rules 4 to 9 defer a move that only prepares something. Such a move M changes one thing (a run on one card
-/// instead of its twin, a card on a column instead of on its foundation or in the draw-one talon, a column
-/// emptied); in a winning line that plays M, drop M and carry the difference along: every later move stays
-/// legal (the cards M touches sit in the same runs, only one place differs) until the first move that needs M
-/// (listed per rule); play M just before that one. If M's card moves on first, the line only gets shorter. So a
-/// shortest line may always play M right before the move that needs it, and M is kept only when that move
-/// could be the next one and would itself be kept (<see cref="ReadyCards"/>):
-/// <list type="number">
-/// <item value="4">A run lifted off a face-up card y onto y's twin: needed by y going up, or y taking the
-/// run base's twin. Kept when y fits its foundation or that twin is ready.</item>
-/// <item value="5">A foundation top coming down: needed by a card laid on it, or by the card beneath it
-/// coming down (for the same reasons). Kept when some card of that foundation could take a ready card.</item>
-/// <item value="6">Draw one, a talon card to a column: needed only by a card laid on it (it could go up or
-/// move on straight from the talon). Kept when one of the two cards that fit on it is ready.</item>
-/// <item value="7">A column top lifted off a face-up card y to its foundation: needed by its successor going
-/// up, y going up, or its twin going onto y. Kept when one of those could follow.</item>
-/// <item value="8">Draw one, a talon card to its foundation: needed only by its successor going up (the
-/// talon keeps it reachable). Kept when the successor is open.</item>
-/// <item value="9">A move that empties a column (not a king from the bottom): needed only by a king moving
-/// in. Kept when a king could move to an empty column.</item>
-/// </list>
-/// Moves that turn a face-down card are never deferred. The unpruned search in the tests agrees with these
-/// verdicts on thousands of small positions.
-/// Draw one treats every talon card as playable: any of them can be brought to the waste top by turning.
-/// Draw three offers only the waste tops reachable by turning three at a time, with recycling.
+/// Lists the moves of a position, best first (<see cref="MoveScore"/>), under pruning rules 1 to 9 (the solver's
+/// README states them and why none loses a win). Draw one treats every talon card as playable; draw three offers
+/// only the waste tops reachable by turning three at a time, with recycling.
 /// </summary>
 internal sealed class MoveGenerator
 {
@@ -60,7 +15,9 @@ internal sealed class MoveGenerator
     private readonly int[] _talonTurns = new int[24];
     private readonly int[] _remaining = new int[24];
 
+    // The column tops and the first empty column (-1: none) of the position being listed.
     private ulong _tops;
+    private int _firstEmpty;
 
     /// <summary>What the last <see cref="Generate"/> judged by: a safe move alone, else its ready and open cards.</summary>
     public bool SafeOnly { get; private set; }
@@ -115,7 +72,22 @@ internal sealed class MoveGenerator
         KingReady = kingReady;
         // Rule 4's runs: lifted off a face-up card that cannot go up, with no ready twin to take the card's place.
         ulong stuckRuns = stacked & ~onNextUp & ~Twins(ready);
+        _firstEmpty = firstEmpty;
 
+        end = ColumnMoves(s, buf, end, looseOnNextUp, stuckRuns);
+        int listed = end;
+        end = TalonMoves(s, buf, end, talonCount, nextUp);
+        end = FoundationMoves(s, buf, end);
+        for (int i = listed; i < end; i++) buf[i].Order = (ushort)(7 * 32 + i - listed);
+        SortByScore(buf, start, end);
+        return end;
+    }
+
+    /// <summary>From the columns: tops going up, runs moved onto column tops, kings to the first empty column.</summary>
+    private int ColumnMoves(SearchState s, SearchMove[] buf, int end, ulong looseOnNextUp, ulong stuckRuns)
+    {
+        ulong ready = Ready, open = Open, tops = _tops;
+        int firstEmpty = _firstEmpty;
         for (int a = 0; a < 7; a++)
         {
             int len = s.Length(a);
@@ -123,23 +95,22 @@ internal sealed class MoveGenerator
             int down = s.Down(a);
             int top = s.Top(a);
             if (GoesUp(s, top, a, len - 1, ready, open) || (s.FitsFoundation(top) && (looseOnNextUp & Bit(top)) != 0))
-                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = (short)(down == len - 1 && down > 0 ? 90 : 60), Order = (ushort)(a * 32) };
+                buf[end++] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)a, To = 8, Card = (byte)top, Score = down == len - 1 && down > 0 ? MoveScore.UpTurningCard : MoveScore.Up, Order = (ushort)(a * 32) };
         }
         // Only face-up cards that fit on a column top (or kings, with an empty column) can move to a column.
         for (ulong m = s.FaceUpCards & (TakersOf(tops) | (firstEmpty >= 0 ? Kings : 0)) & ~stuckRuns; m != 0; m &= m - 1)
         {
             int card = BitOperations.TrailingZeroCount(m);
             int a = s.ColumnOf(card), i = s.HeightOf(card), len = s.Length(a), down = s.Down(a);
-            // Rule 4 is in the mask: a run lifted off a face-up card only when that card then goes up or takes the run's twin.
-            // Rule 9: a column is emptied only when some king could then move into it.
-            if (i == 0 && card % 13 != 12 && !kingReady) continue;
-            short score = i == down && down > 0 ? (short)(100 + down)
-                : i == 0 ? (short)20
-                : s.FitsFoundation(s.CardAt(a, i - 1)) ? (short)45 : (short)2;
+            // Rule 4 is in the mask. Rule 9.
+            if (i == 0 && card % 13 != 12 && !KingReady) continue;
+            short score = i == down && down > 0 ? (short)(MoveScore.TurnsCard + down)
+                : i == 0 ? MoveScore.EmptiesColumn
+                : s.FitsFoundation(s.CardAt(a, i - 1)) ? MoveScore.FreesNextUp : MoveScore.Rearranges;
             ushort order = (ushort)(a * 32 + 1 + i);
             if (card % 13 == 12)
             {
-                // Rule 3: only the first empty column, and never from the bottom of a column.
+                // Rule 3.
                 if (firstEmpty >= 0 && i > 0)
                     buf[end++] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, To = (byte)firstEmpty, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
                 continue;
@@ -149,35 +120,40 @@ internal sealed class MoveGenerator
             var move = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)a, Card = (byte)card, Count = (byte)(len - i), Score = score, Order = order };
             end = AddAt(s, buf, end, move, targets);
         }
-        int listed = end;
+        return end;
+    }
 
+    /// <summary>From the talon: in draw one the cards that fit somewhere, in slot order; in draw three the reachable waste tops.</summary>
+    private int TalonMoves(SearchState s, SearchMove[] buf, int end, int talonCount, ulong nextUp)
+    {
         if (s.FreeTalon)
         {
-            // Only talon cards that fit a foundation, a column top or an empty column can move; in slot order.
-            ulong movable = nextUp | (firstEmpty >= 0 ? Kings : 0);
-            movable |= TakersOf(tops);
+            ulong movable = nextUp | (_firstEmpty >= 0 ? Kings : 0);
+            movable |= TakersOf(_tops);
             uint slots = 0;
             for (ulong m = s.TalonCards & movable; m != 0; m &= m - 1) slots |= 1u << s.SlotOf(BitOperations.TrailingZeroCount(m));
             for (; slots != 0; slots &= slots - 1)
             {
                 int slot = BitOperations.TrailingZeroCount(slots);
-                end = AddTalonMoves(s, buf, end, slot, 0, firstEmpty, open, ready);
+                end = AddTalonMoves(s, buf, end, slot, 0, _firstEmpty, Open, Ready);
             }
         }
         for (int t = 0; t < talonCount; t++)
-            end = AddTalonMoves(s, buf, end, _talonSlot[t], (byte)Math.Min(255, _talonTurns[t]), firstEmpty, open, ready);
+            end = AddTalonMoves(s, buf, end, _talonSlot[t], (byte)Math.Min(255, _talonTurns[t]), _firstEmpty, Open, Ready);
+        return end;
+    }
 
+    /// <summary>From the foundations: tops coming down (rules 2 and 5).</summary>
+    private int FoundationMoves(SearchState s, SearchMove[] buf, int end)
+    {
         for (int suit = 0; suit < 4; suit++)
         {
             int rank = s.Foundation(suit);
             if (rank == 0) continue;
             int card = suit * 13 + rank - 1;
-            if (IsSafe(s, card) || !StackUseful(s, suit, ready)) continue; // Rules 2 and 5
-            end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, firstEmpty, 0, 0);
+            if (IsSafe(s, card) || !StackUseful(s, suit, Ready)) continue;
+            end = AddToColumns(s, buf, end, SearchMove.FoundationToTableau, suit, card, _firstEmpty, 0, MoveScore.Down);
         }
-
-        for (int i = listed; i < end; i++) buf[i].Order = (ushort)(7 * 32 + i - listed);
-        SortByScore(buf, start, end);
         return end;
     }
 
@@ -186,9 +162,9 @@ internal sealed class MoveGenerator
         int card = s.TalonCard(slot);
         // Rule 8: in draw one a talon card goes up only when its successor can follow.
         if (s.FitsFoundation(card) && (!s.FreeTalon || (open & Above(card)) != 0))
-            buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = 50 };
+            buf[end++] = new SearchMove { Kind = SearchMove.TalonToFoundation, From = (byte)slot, To = 8, Card = (byte)card, Turns = turns, Score = MoveScore.TalonUp };
         if (s.FreeTalon && (ready & Takers(card)) == 0) return end; // Rule 6
-        return AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, 40);
+        return AddToColumns(s, buf, end, SearchMove.TalonToTableau, slot, card, firstEmpty, turns, MoveScore.TalonToColumn);
     }
 
     /// <summary>The cards that fit their foundations now.</summary>
@@ -381,7 +357,7 @@ internal sealed class MoveGenerator
         if (card % 13 == 12)
         {
             if (firstEmpty >= 0)
-                buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - 5) };
+                buf[end++] = new SearchMove { Kind = kind, From = (byte)from, To = (byte)firstEmpty, Card = (byte)card, Turns = turns, Score = (short)(score - MoveScore.KingToEmptyLess) };
             return end;
         }
         ulong targets = _tops & Targets(card);

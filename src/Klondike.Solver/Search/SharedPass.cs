@@ -22,7 +22,67 @@ internal sealed class SharedPass(TranspositionTable table, Action<SearchState> l
     /// <summary>Its owner has searched all it kept and waits for handed-out work to come back or end.</summary>
     public volatile bool OwnerWaits;
 
+    private readonly object _growGate = new();
+    private int _inside;
+    private volatile bool _growing;
+
     public bool Stopped => _stopped;
+
+    /// <summary>Another worker waits to grow the table: call <see cref="Pause"/> before probing it again.</summary>
+    public bool Growing => _growing;
+
+    /// <summary>A worker starts probing the table (after any growth under way).</summary>
+    public void Enter()
+    {
+        lock (_growGate)
+        {
+            while (_growing) Monitor.Wait(_growGate);
+            _inside++;
+        }
+    }
+
+    /// <summary>A worker stops probing the table.</summary>
+    public void Exit()
+    {
+        lock (_growGate)
+        {
+            _inside--;
+            Monitor.PulseAll(_growGate);
+        }
+    }
+
+    /// <summary>
+    /// A worker on the table, holding no slot of it, steps aside while the table grows: with <paramref name="grow"/>
+    /// it grows the table itself once every other worker has stepped aside or left.
+    /// </summary>
+    public void Pause(bool grow)
+    {
+        lock (_growGate)
+        {
+            _inside--;
+            if (grow && !_growing)
+            {
+                _growing = true;
+                while (_inside > 0) Monitor.Wait(_growGate);
+                try
+                {
+                    Table.GrowShared();
+                }
+                finally
+                {
+                    _growing = false;
+                    Monitor.PulseAll(_growGate);
+                }
+            }
+            else
+            {
+                Monitor.PulseAll(_growGate);
+                while (_growing) Monitor.Wait(_growGate);
+            }
+            _inside++;
+        }
+    }
+
     public SolveResult? Result => Volatile.Read(ref _result);
     public Exception? Failure => Volatile.Read(ref _failure);
     public int MaxDepth => Volatile.Read(ref _maxDepth);

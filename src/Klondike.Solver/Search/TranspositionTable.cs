@@ -10,7 +10,9 @@ namespace Klondike.Solver.Search;
 /// frees only the slots the last search used while it was small (most deals take few positions), and wipes the
 /// whole table after a big one, so one table serves many deals on one thread. The slots live in native memory
 /// aligned to 2 MB and, on Linux, marked for huge pages: the probes land all over a table of many megabytes, and
-/// with 4 KB pages most of them would also miss the address-translation cache.
+/// with 4 KB pages most of them would also miss the address-translation cache. A table may be held to a size in
+/// bytes and to a <see cref="TableMemory"/> it shares with other tables: at its limit it stops growing, fills up to
+/// nine tenths, and then says it is <see cref="Full"/>.
 /// </summary>
 internal sealed unsafe class TranspositionTable : IDisposable
 {
@@ -27,16 +29,42 @@ internal sealed unsafe class TranspositionTable : IDisposable
     private bool _wipe;
     private bool _shared;
     private int _count;
+    private readonly long _maxBytes;
+    private readonly TableMemory? _memory;
+    // It could not grow (its own limit or the shared memory): it fills on until it is full.
+    private bool _atLimit;
 
-    public TranspositionTable(int initialBits = 16) => NewSlots(1 << initialBits);
+    /// <summary><paramref name="maxBytes"/> 0: no limit of its own.</summary>
+    public TranspositionTable(int initialBits = 16, long maxBytes = 0, TableMemory? memory = null)
+    {
+        _maxBytes = maxBytes;
+        _memory = memory;
+        _memory?.TryReserve(Bytes(1 << initialBits), force: true);
+        NewSlots(1 << initialBits);
+    }
 
-    /// <summary>Fresh empty slots of the given power-of-two length; the caller frees or moves the old ones first.</summary>
+    private static long Bytes(long length) => length * sizeof(ulong);
+
+    /// <summary>Fresh empty slots of the given power-of-two length, already reserved; the caller frees or moves the old ones first.</summary>
     private void NewSlots(int length)
     {
         _length = length;
         _slots = Allocate(length);
         _mask = length - 1;
         _shift = 64 - BitOperations.Log2((uint)length);
+    }
+
+    /// <summary>Reserves slots of the given length, within this table's limit (none while shared) and the shared memory.</summary>
+    private bool Reserve(long length)
+    {
+        if (length > 1 << 30 || (!_shared && _maxBytes > 0 && Bytes(length) > _maxBytes)) return false;
+        return _memory == null || _memory.TryReserve(Bytes(length));
+    }
+
+    private void ReleaseSlots(ulong* slots, int length)
+    {
+        Release(slots, length);
+        _memory?.Release(Bytes(length));
     }
 
     ~TranspositionTable() => Free();
@@ -50,12 +78,18 @@ internal sealed unsafe class TranspositionTable : IDisposable
     private void Free()
     {
         if (_slots == null) return;
-        Release(_slots, _length);
+        ReleaseSlots(_slots, _length);
         _slots = null;
     }
 
     public int Count => Volatile.Read(ref _count);
     public long Capacity => _length;
+
+    /// <summary>At its limit and nine tenths full: a search on it must stop, undecided.</summary>
+    public bool Full => _atLimit && Count * 10L >= _length * 9L;
+
+    /// <summary>Ready to grow: as full as a table grows at, and not yet at its limit.</summary>
+    public bool WantsGrowth => !_atLimit && Count * 10L >= _length * 6L;
 
     public void Clear()
     {
@@ -65,29 +99,35 @@ internal sealed unsafe class TranspositionTable : IDisposable
             for (int i = 0; i < _count; i++) _slots[_used[i]] = 0;
         _count = 0;
         _wipe = false;
+        _atLimit = false; // memory other tables held may be free again
     }
 
     /// <summary>Adds the key; false when it was already present.</summary>
     public bool Add(ulong key)
     {
         if (_shared) return InsertShared(key == 0 ? 1 : key);
-        if (_count * 10L >= _length * 6L) Grow(_length * 2);
+        if (WantsGrowth) Grow(_length * 2);
+        // A search stops once the table is full, so this is never reached; a table with no free slot would probe forever.
+        if (_count >= _length - 1) throw new InvalidOperationException("the key table is full");
         return Insert(key == 0 ? 1 : key);
     }
 
     /// <summary>
-    /// Grows once to hold the given number of keys and then takes adds from several threads at once, until
-    /// <see cref="Unshare"/>: a shared table cannot grow, since the others probe it meanwhile. Its adds are counted
-    /// only through <see cref="Counted"/>.
+    /// Takes adds from several threads at once, until <see cref="Unshare"/>; its adds are counted only through
+    /// <see cref="Counted"/>. It grows only through <see cref="GrowShared"/>, while nobody else probes it. Its own
+    /// size limit no longer holds, only the shared memory: the workers on it have no other big table.
     /// </summary>
-    public void Share(long keys)
+    public void Share()
     {
-        long length = _length;
-        while (keys * 10L >= length * 6L) length *= 2;
-        if (length > 1 << 30) throw new InvalidOperationException($"a key table for {keys} positions is too big");
-        if (length > _length) Grow((int)length);
         _wipe = true; // shared adds do not list their slots
         _shared = true;
+        _atLimit = false;
+    }
+
+    /// <summary>Doubles a shared table; the caller makes sure no other thread uses it meanwhile.</summary>
+    public void GrowShared()
+    {
+        if (WantsGrowth) Grow(_length * 2);
     }
 
     /// <summary>
@@ -100,11 +140,21 @@ internal sealed unsafe class TranspositionTable : IDisposable
     public void Unshare()
     {
         _shared = false;
-        if (_length <= KeptAfterSharing) return;
-        Release(_slots, _length);
-        NewSlots(KeptAfterSharing);
+        Shrink();
+    }
+
+    /// <summary>Gives back slots past a few megabytes (and empties the table), for memory that others may use.</summary>
+    public void Shrink()
+    {
+        int kept = KeptAfterSharing;
+        while (_maxBytes > 0 && kept > 1 << 16 && Bytes(kept) > _maxBytes) kept >>= 1;
+        if (_length <= kept) return;
+        ReleaseSlots(_slots, _length);
+        _memory?.TryReserve(Bytes(kept), force: true);
+        NewSlots(kept);
         _count = 0;
         _wipe = false;
+        _atLimit = false;
     }
 
     private const int KeptAfterSharing = 1 << 22;
@@ -163,15 +213,21 @@ internal sealed unsafe class TranspositionTable : IDisposable
         }
     }
 
+    /// <summary>Moves the keys to slots of the given length, or, when those cannot be reserved, stays at its limit.</summary>
     private void Grow(int length)
     {
+        if (!Reserve(length))
+        {
+            _atLimit = true;
+            return;
+        }
         var old = _slots;
         int oldLength = _length;
         NewSlots(length);
         _wipe = true; // the slots moved, so the list of used ones is stale
         for (int i = 0; i < oldLength; i++)
             if (old[i] != 0) InsertMoved(old[i]);
-        Release(old, oldLength);
+        ReleaseSlots(old, oldLength);
     }
 
     private void InsertMoved(ulong key)

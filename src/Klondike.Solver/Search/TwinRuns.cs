@@ -120,7 +120,7 @@ internal static class TwinRuns
             int col = s.ColumnOf(a);
             if (MoveGenerator.GoesUp(s, a, col, s.HeightOf(a), ready, open))
             {
-                buf[end] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)col, To = 8, Card = (byte)a, Score = 60 };
+                buf[end] = new SearchMove { Kind = SearchMove.TableauToFoundation, From = (byte)col, To = 8, Card = (byte)a, Score = MoveScore.Up };
                 swaps[end++] = swap;
             }
             int other = MoveGenerator.Twin(s.CardOn(a));
@@ -129,19 +129,19 @@ internal static class TwinRuns
                 // It lies on a face-down card or heads its column (it fits only the pair): rule 9 for the latter.
                 int oc = s.ColumnOf(other);
                 if (s.HeightOf(other) == 0 && !g.KingReady) continue;
-                buf[end] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)oc, To = (byte)col, Card = (byte)other, Count = (byte)(s.Length(oc) - s.HeightOf(other)), Score = 30 };
+                buf[end] = new SearchMove { Kind = SearchMove.TableauToTableau, From = (byte)oc, To = (byte)col, Card = (byte)other, Count = (byte)(s.Length(oc) - s.HeightOf(other)), Score = MoveScore.OntoBareCarrier };
                 swaps[end++] = swap;
             }
             else if ((s.TalonCards & MoveGenerator.Bit(other)) != 0)
             {
                 int slot = s.SlotOf(other), turns = g.TurnsFor(s, slot);
                 if (turns < 0 || (s.FreeTalon && (ready & MoveGenerator.Takers(other)) == 0)) continue; // rule 6
-                buf[end] = new SearchMove { Kind = SearchMove.TalonToTableau, From = (byte)slot, To = (byte)col, Card = (byte)other, Turns = (byte)Math.Min(255, turns), Score = 30 };
+                buf[end] = new SearchMove { Kind = SearchMove.TalonToTableau, From = (byte)slot, To = (byte)col, Card = (byte)other, Turns = (byte)Math.Min(255, turns), Score = MoveScore.OntoBareCarrier };
                 swaps[end++] = swap;
             }
             else if (s.Foundation(other / 13) == other % 13 + 1 && !MoveGenerator.IsSafe(s, other) && MoveGenerator.StackUseful(s, other / 13, ready))
             {
-                buf[end] = new SearchMove { Kind = SearchMove.FoundationToTableau, From = (byte)(other / 13), To = (byte)col, Card = (byte)other, Score = 10 };
+                buf[end] = new SearchMove { Kind = SearchMove.FoundationToTableau, From = (byte)(other / 13), To = (byte)col, Card = (byte)other, Score = MoveScore.DownOntoBareCarrier };
                 swaps[end++] = swap;
             }
         }

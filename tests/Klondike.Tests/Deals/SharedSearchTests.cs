@@ -19,6 +19,9 @@ public class SharedSearchTests
         using (var solver = new KlondikeSolver(options))
             for (int i = 0; i < deals; i++) alone[i] = solver.Solve(layouts[i], mode);
 
+        // The shared tables start small and grow while the workers step aside, within a budget of all tables.
+        var memory = new TableMemory(1L << 30);
+        options = options with { Memory = memory, TableBytes = memory.Bytes / 4 };
         var helpers = new SearchHelpers(shareFrom: 2_000);
         var shared = new SolveResult[deals];
         int next = -1, busy = 0;
@@ -37,6 +40,7 @@ public class SharedSearchTests
         foreach (var t in threads) t.Join();
 
         Assert.True(helpers.PassesShared > 0, "no search was shared");
+        Assert.True(memory.Peak <= memory.Bytes, $"the tables held {memory.Peak} bytes at once");
         for (int i = 0; i < deals; i++)
         {
             // Together they store the positions one solver stores, but for which member of a class of positions keyed
@@ -58,5 +62,25 @@ public class SharedSearchTests
                 : ProofCheck.ReplayDrawThree(layouts[i].Columns.Select(c => c.ToArray()).ToArray(), layouts[i].Stock.ToArray(), shared[i].Moves);
             Assert.Null(fault);
         }
+    }
+
+    [Fact]
+    public void ATableHeldToItsMemoryLeavesABigDealUndecidedNeverLost()
+    {
+        // Lost deals of the draw-one test above, two of them past what 512 KB of slots hold.
+        var layouts = new[] { 26, 199, 312, 314 }.Select(i => LayoutGenerator.Random(5, 7, (ulong)i)).ToArray();
+        using var free = new KlondikeSolver(new SolverOptions { StateBudget = 6_500_000 });
+        using var held = new KlondikeSolver(new SolverOptions { StateBudget = 6_500_000, TableBytes = 8 << 16 });
+        int undecided = 0;
+        foreach (var layout in layouts)
+        {
+            var alone = free.Solve(layout, DrawMode.One);
+            var bounded = held.Solve(layout, DrawMode.One);
+            Assert.Equal(SolveVerdict.Unwinnable, alone.Verdict);
+            Assert.Equal(alone.StatesVisited < 55_000 ? SolveVerdict.Unwinnable : SolveVerdict.Undecided, bounded.Verdict);
+            if (bounded.Verdict == SolveVerdict.Undecided) undecided++;
+            Assert.True(held.TableCapacity <= 1 << 16);
+        }
+        Assert.True(undecided > 0, "no deal was past the table's memory");
     }
 }

@@ -7,10 +7,14 @@ namespace Klondike.Tests.Deals;
 /// <summary>
 /// The solver's pruning must never change a verdict: on a few hundred seeded random small positions (foundations
 /// part built, the rest dealt face down into the columns and the talon) its Winnable / Unwinnable verdicts must
-/// match the unpruned <see cref="ReferenceSearch"/>, and its winning lines must replay there.
+/// match the unpruned <see cref="ReferenceSearch"/>, and its winning lines must replay there. The sweeps take
+/// minutes and carry the trait <see cref="Sweep"/> (run in Release by CI as a step of their own); a seeded sample
+/// of the main sweep runs with every test run.
 /// </summary>
 public class SolverAgreementTests
 {
+    public const string Sweep = "SolverSweep";
+
     private const int Layouts = 300;
     private const int ReferenceBudget = 20_000;
 
@@ -123,6 +127,7 @@ public class SolverAgreementTests
     /// top a rank short of locked (where the card must not be forced up); draw three meets them in its draw-one pass.
     /// </summary>
     [Theory]
+    [Trait("Category", Sweep)]
     [InlineData(DrawMode.One)]
     [InlineData(DrawMode.Three)]
     public void TalonCardsOverALockedTopAgreeWithThePlainSearch(DrawMode mode)
@@ -153,6 +158,7 @@ public class SolverAgreementTests
     /// must find both trades equally winnable, and the solver must agree with it on each.
     /// </summary>
     [Theory]
+    [Trait("Category", Sweep)]
     [InlineData(DrawMode.One)]
     [InlineData(DrawMode.Three)]
     public void TradedBottomKingsAgreeWithThePlainSearch(DrawMode mode)
@@ -183,16 +189,34 @@ public class SolverAgreementTests
     /// Draw three only from positions with an empty waste, which the plain search can start from.
     /// </summary>
     [Theory]
+    [Trait("Category", Sweep)]
     [InlineData(DrawMode.One)]
     [InlineData(DrawMode.Three)]
     public void TheBlockerCheckCallsNoPositionReachedInPlayLostThatIsWon(DrawMode mode)
+    {
+        var (dead, alive) = BlockerCheckInPlay(mode, Enumerable.Range(0, 120));
+        // Enough lost positions proved in play to mean something, and lost ones it cannot see remain.
+        Assert.True(dead >= 20 && alive > 0, $"the blocker check proved {dead} positions lost in play, missed {alive}");
+    }
+
+    /// <summary>Every tenth walk of the sweep above.</summary>
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void TheBlockerCheckCallsNoPositionReachedInPlayLostThatIsWonOnASample(DrawMode mode)
+    {
+        var (dead, _) = BlockerCheckInPlay(mode, Enumerable.Range(0, 12).Select(i => i * 10));
+        Assert.True(dead >= 2, $"the blocker check proved {dead} positions lost in play");
+    }
+
+    private static (int Dead, int Alive) BlockerCheckInPlay(DrawMode mode, IEnumerable<int> seeds)
     {
         var state = new SearchState();
         var generator = new MoveGenerator();
         var deadlock = new DeadlockCheck();
         var moves = new SearchMove[512];
         int dead = 0, alive = 0;
-        foreach (int seed in Enumerable.Range(0, 120))
+        foreach (int seed in seeds)
         {
             var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
             var columns = Columns(p);
@@ -217,8 +241,7 @@ public class SolverAgreementTests
                 state.Do(moves[rng.Next(count)]);
             }
         }
-        // Enough lost positions proved in play to mean something, and lost ones it cannot see remain.
-        Assert.True(dead >= 20 && alive > 0, $"the blocker check proved {dead} positions lost in play, missed {alive}");
+        return (dead, alive);
     }
 
     private static List<IReadOnlyList<Card>> Columns(Small p) =>
@@ -248,6 +271,7 @@ public class SolverAgreementTests
     /// also with and without asking draw one first (whose losses would otherwise hide the draw-three search's own).
     /// </summary>
     [Theory]
+    [Trait("Category", Sweep)]
     [InlineData(DrawMode.One, true, false)]
     [InlineData(DrawMode.Three, true, true)]
     [InlineData(DrawMode.Three, true, false)]
@@ -255,11 +279,30 @@ public class SolverAgreementTests
     [InlineData(DrawMode.Three, false, false)]
     public void PrunedVerdictsMatchThePlainSearch(DrawMode mode, bool twinPass, bool drawOneFirst)
     {
+        var (won, lost, dead) = PrunedAgainstPlain(mode, twinPass, drawOneFirst, Enumerable.Range(0, Layouts).Concat(Extra));
+        // Both verdicts must be well represented, or the check proves little.
+        Assert.True(won >= 100 && lost >= 20, $"decided {won} won and {lost} lost of {Layouts}");
+        // The blocker check must prove some of the lost ones on its own, and not all of them.
+        Assert.True(dead >= 10 && dead < lost, $"the blocker check proved {dead} of {lost} lost positions");
+    }
+
+    /// <summary>Every tenth layout of the sweep above, with the game's default passes.</summary>
+    [Theory]
+    [InlineData(DrawMode.One)]
+    [InlineData(DrawMode.Three)]
+    public void PrunedVerdictsMatchThePlainSearchOnASample(DrawMode mode)
+    {
+        var (won, lost, _) = PrunedAgainstPlain(mode, true, true, Enumerable.Range(0, Layouts / 10).Select(i => i * 10).Concat(Extra));
+        Assert.True(won >= 10 && lost >= 2, $"decided {won} won and {lost} lost");
+    }
+
+    private static (int Won, int Lost, int Dead) PrunedAgainstPlain(DrawMode mode, bool twinPass, bool drawOneFirst, IEnumerable<int> seeds)
+    {
         int won = 0, lost = 0, dead = 0;
         var solver = new KlondikeSolver(new SolverOptions { TwinPassBudget = twinPass ? null : 0, DrawOnePassBudget = drawOneFirst ? null : 0 });
         var state = new SearchState();
         var deadlock = new DeadlockCheck();
-        foreach (int seed in Enumerable.Range(0, Layouts).Concat(Extra))
+        foreach (int seed in seeds)
         {
             var p = Make(seed * 2 + (mode == DrawMode.Three ? 1 : 0));
             var reference = new ReferenceSearch(p.Columns, p.FaceDown, p.Foundations, p.Talon, mode);
@@ -274,9 +317,6 @@ public class SolverAgreementTests
             if (Agrees(solver, reference, truth.Value, p, seed, mode)) won++;
             else lost++;
         }
-        // Both verdicts must be well represented, or the check proves little.
-        Assert.True(won >= 100 && lost >= 20, $"decided {won} won and {lost} lost of {Layouts}");
-        // The blocker check must prove some of the lost ones on its own, and not all of them.
-        Assert.True(dead >= 10 && dead < lost, $"the blocker check proved {dead} of {lost} lost positions");
+        return (won, lost, dead);
     }
 }

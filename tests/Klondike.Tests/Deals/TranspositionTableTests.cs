@@ -1,3 +1,4 @@
+using Klondike.Solver;
 using Klondike.Solver.Search;
 
 namespace Klondike.Tests.Deals;
@@ -24,6 +25,37 @@ public class TranspositionTableTests
         Assert.Equal(0, table.Count);
         Assert.False(table.Contains(keys[7]));
         Assert.True(table.Add(keys[7]));
+    }
+
+    [Fact]
+    public void ATableAtItsLimitFillsToNineTenthsAndSaysItIsFull()
+    {
+        using var table = new TranspositionTable(initialBits: 10, maxBytes: 8 << 12);
+        var rng = new Random(3);
+        int added = 0;
+        while (!table.Full) { Assert.True(table.Add((ulong)rng.NextInt64() | 1)); added++; }
+        Assert.Equal(1L << 12, table.Capacity); // it grew to its limit, not past it
+        Assert.Equal((1 << 12) * 9 / 10 + 1, added);
+        table.Clear();
+        Assert.False(table.Full);
+    }
+
+    [Fact]
+    public void TablesSharingAMemoryBudgetStayWithinIt()
+    {
+        var memory = new TableMemory(8L << 14);
+        using var first = new TranspositionTable(initialBits: 10, memory: memory);
+        using var second = new TranspositionTable(initialBits: 10, memory: memory);
+        var rng = new Random(4);
+        while (!first.Full) first.Add((ulong)rng.NextInt64() | 1);
+        // The first grew as far as the budget let it (a growth counts its old and new slots); the second only into what was left.
+        Assert.Equal(1L << 13, first.Capacity);
+        while (!second.Full) second.Add((ulong)rng.NextInt64() | 1);
+        Assert.Equal(1L << 12, second.Capacity);
+        Assert.True(memory.Peak <= memory.Bytes, $"{memory.Peak} of {memory.Bytes} bytes");
+        first.Dispose();
+        second.Dispose();
+        Assert.Equal(0, memory.InUse);
     }
 
     [Theory]

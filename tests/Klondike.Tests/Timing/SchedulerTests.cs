@@ -319,6 +319,28 @@ public sealed class SchedulerTests
         Frames.Step();
         Assert.True(sleeper.isDone);
         Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
+
+        // A wake request (a shown clock turning over) stands, the earliest first, until a frame reaches it.
+        float now = EngineTime.time;
+        Scheduler.WakeAt(now + 0.5f);
+        Scheduler.WakeAt(now + 0.2f);
+        Scheduler.WakeAt(now + 0.9f);
+        Assert.Equal(now + 0.2f, Scheduler.NextWakeTime);
+        Assert.False(Scheduler.NeedsEveryFrame);
+        Frames.Step(0.1f);
+        Assert.Equal(now + 0.2f, Scheduler.NextWakeTime);
+        Frames.Step(0.15f);
+        Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
+
+        // A poll that input wakes the host for anyway does not count.
+        IEnumerator Poll()
+        {
+            while (true) yield return new WaitForSeconds(0.15f) { wakesHost = false };
+        }
+        var poll = Scheduler.Start(Poll());
+        Assert.Equal(float.PositiveInfinity, Scheduler.NextWakeTime);
+        Assert.False(Scheduler.NeedsEveryFrame);
+        Scheduler.Stop(poll);
     }
 
     [Fact]

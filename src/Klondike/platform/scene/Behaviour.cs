@@ -13,6 +13,11 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enabledCalled;
 
+    /// <summary>Which of Update, LateUpdate and FixedUpdate this behaviour's type overrides (see <see cref="FramePhase"/>).</summary>
+    internal readonly FramePhase phases;
+
+    protected Behaviour() => phases = FramePhases.Of(GetType());
+
     /// <summary>Disabled behaviours get no Update calls; their routines keep running.</summary>
     public bool enabled
     {

@@ -152,17 +152,17 @@ public static class SceneGraph
         }
     }
 
-    internal static void RunUpdate() => RunPhase(static b => b.Update());
-    internal static void RunLateUpdate() => RunPhase(static b => b.LateUpdate());
-    internal static void RunFixedUpdate() => RunPhase(static b => b.FixedUpdate());
+    internal static void RunUpdate() => RunPhase(FramePhase.Update, static b => b.Update());
+    internal static void RunLateUpdate() => RunPhase(FramePhase.LateUpdate, static b => b.LateUpdate());
+    internal static void RunFixedUpdate() => RunPhase(FramePhase.FixedUpdate, static b => b.FixedUpdate());
 
-    private static void RunPhase(Action<Behaviour> call)
+    private static void RunPhase(FramePhase phase, Action<Behaviour> call)
     {
         int n = Snapshot();
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
-            if (b.started && b.isActiveAndEnabled) SafeCall(b, call);
+            if ((b.phases & phase) != 0 && b.started && b.isActiveAndEnabled) SafeCall(b, call);
         }
         Array.Clear(scratch, 0, n);
     }

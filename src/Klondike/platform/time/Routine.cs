@@ -14,6 +14,7 @@ public sealed class Routine
 
     internal WaitKind wait;
     internal float wakeTime;
+    internal bool wakesHost;
     internal int waitFrame;
     internal int waitTick;
     internal CustomYieldInstruction? condition;

@@ -32,18 +32,22 @@ public static class Scheduler
     private static int live;
     private static int fixedTick;
     private static int passDepth;
+    private static float wakeRequest = float.PositiveInfinity;
 
     /// <summary>Routines started and not yet finished or stopped.</summary>
     public static int RunningCount => live;
 
-    /// <summary>The earliest engine time a <see cref="WaitForSeconds"/> is due, or +∞ when none waits.</summary>
+    /// <summary>
+    /// The earliest engine time a <see cref="WaitForSeconds"/> or a <see cref="WakeAt"/> request is due, or +∞:
+    /// a host that sleeps while nothing moves runs its next frame no later than this.
+    /// </summary>
     public static float NextWakeTime
     {
         get
         {
-            float next = float.PositiveInfinity;
+            float next = wakeRequest;
             foreach (var r in routines)
-                if (!r.isDone && r.wait == WaitKind.Seconds && r.wakeTime < next) next = r.wakeTime;
+                if (!r.isDone && r.wait == WaitKind.Seconds && r.wakesHost && r.wakeTime < next) next = r.wakeTime;
             return next;
         }
     }
@@ -66,6 +70,15 @@ public static class Scheduler
             }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Asks for a frame no later than engine time <paramref name="time"/> though nothing waits for it (a shown
+    /// wall clock that turns over); the earliest request stands until a frame reaches it.
+    /// </summary>
+    public static void WakeAt(float time)
+    {
+        if (time < wakeRequest) wakeRequest = time;
     }
 
     /// <summary>Starts a routine and runs it to its first yield.</summary>
@@ -111,6 +124,7 @@ public static class Scheduler
     /// <summary>The frame's resume pass, after the per-frame updates.</summary>
     internal static void ResumeFrame()
     {
+        if (Time.time >= wakeRequest) wakeRequest = float.PositiveInfinity;
         passDepth++;
         int frame = Time.frameCount;
         // Routines started during the pass sit past n and wait for the next one.
@@ -144,6 +158,7 @@ public static class Scheduler
         routines.Clear();
         live = 0;
         fixedTick = 0;
+        wakeRequest = float.PositiveInfinity;
         passDepth = 0;
     }
 
@@ -215,6 +230,7 @@ public static class Scheduler
             case WaitForSeconds w:
                 r.wait = WaitKind.Seconds;
                 r.wakeTime = Time.time + w.seconds;
+                r.wakesHost = w.wakesHost;
                 return true;
             case WaitForFixedUpdate:
                 r.wait = WaitKind.FixedTick;

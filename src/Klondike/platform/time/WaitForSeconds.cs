@@ -13,4 +13,10 @@ public sealed class WaitForSeconds
     }
 
     public float seconds { get; }
+
+    /// <summary>
+    /// False for a poll that can only see what input or a window change brings (the window's shape): a host asleep
+    /// on a still table need not wake for it, since that input wakes it anyway.
+    /// </summary>
+    public bool wakesHost { get; init; } = true;
 }

@@ -17,6 +17,8 @@ public sealed class DeviceEvent : Behaviour
     public Action<int>? OnOrientationChange;
 
     private Routine? loop;
+    // The orientation follows the window's shape, and a resize wakes a sleeping host by itself.
+    private static readonly WaitForSeconds Pause = new(CheckDelay) { wakesHost = false };
 
     /// <summary>
     /// Starts watching from <paramref name="seen"/>, the orientation the screen was laid out for; a device that
@@ -48,7 +50,7 @@ public sealed class DeviceEvent : Behaviour
         while (isAlive)
         {
             Check();
-            yield return new WaitForSeconds(CheckDelay);
+            yield return Pause;
         }
         loop = null;
     }

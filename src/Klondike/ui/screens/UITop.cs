@@ -50,6 +50,12 @@ public sealed class UITop : Behaviour
             uiMoves.text = string.Format(Format, Utils.GetLocalizationValue_("moves"), shownMoves = stats.moves);
         if (uiTime != null && (relabel || time != shownTime))
             uiTime.text = string.Format(Format, Utils.GetLocalizationValue_("time"), shownTime = time);
+        // A running clock turns over at the next whole second: a host asleep on a still table wakes for it.
+        if (stats.startTime != 0 && !stats.pause)
+        {
+            long ticks = DeviceClock.UtcNow.Ticks % TimeSpan.TicksPerSecond;
+            Scheduler.WakeAt(Time.time + (float)(TimeSpan.TicksPerSecond - ticks) / TimeSpan.TicksPerSecond + 0.005f);
+        }
         RefreshMark(relabel);
     }
 
