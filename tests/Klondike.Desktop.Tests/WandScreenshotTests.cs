@@ -14,10 +14,15 @@ public class WandScreenshotTests
     {
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         var (button, card) = Positions(width, height);
-        // The shot is taken at a set game time; the log tells whether it fell inside the wand's two seconds, and a
-        // run on a loaded machine that missed them is tried again.
+        // The shot is taken at a set game time; the log tells whether it fell inside the wand's two seconds. A run
+        // that missed them (a loaded machine starts later) is tried again with the shot moved by what it missed by.
         string order = "";
-        for (int attempt = 0; attempt < 3 && order != "mid-effect"; attempt++) order = Run(shot, width, height, button);
+        float at = 6.3f;
+        for (int attempt = 0; attempt < 4 && order != "mid-effect"; attempt++)
+        {
+            (order, double late) = Run(shot, width, height, button, at);
+            at = Math.Max(1f, at + (float)late + 1f);
+        }
         Assert.Equal("mid-effect", order);
         var png = PngImage.Load(shot);
         // The star of the wand's tip shines over the card's centre.
@@ -32,26 +37,41 @@ public class WandScreenshotTests
         Assert.True(gold > 20, $"no wand star over the card at {card} ({gold} gold pixels)");
     }
 
-    /// <summary>One game: taps the wand button until it plays; says where the screenshot fell.</summary>
-    private static string Run(string shot, int width, int height, Vector2 button)
+    /// <summary>
+    /// One game tapping the wand button until it plays: where the screenshot fell, and by how many seconds the wand
+    /// came after the shot (negative when before; a few seconds when it never played before the game closed).
+    /// </summary>
+    private static (string order, double late) Run(string shot, int width, int height, Vector2 button, float at)
     {
         string data = GameProcess.TempDir();
         File.Delete(shot);
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
-            "--screenshot", shot, "--screenshot-at", "6.3");
+            "--screenshot", shot, "--screenshot-at", at.ToString(System.Globalization.CultureInfo.InvariantCulture));
         string window = Xdotool.GameWindow();
         string log = Path.Combine(data, "klondike.log");
-        Thread.Sleep(4600);
-        bool used = Xdotool.TapUntilLogged(window, button, log, "UIMagicWand UseItem", game, tries: 30);
+        Thread.Sleep(4000);
+        try
+        {
+            Xdotool.TapUntilLogged(window, button, log, "UIMagicWand UseItem", game, tries: 30);
+        }
+        catch (InvalidOperationException) when (game.HasExited)
+        {
+            // The window closed after its screenshot while a tap was on its way.
+        }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
-        Assert.True(used, "the wand button played no wand");
-        string text = GameProcess.ReadShared(log);
-        int use = text.IndexOf("UIMagicWand UseItem", StringComparison.Ordinal);
-        int taken = text.IndexOf("Screenshot saved", StringComparison.Ordinal);
-        int done = text.IndexOf("UIMagicWand effect done", StringComparison.Ordinal);
-        if (taken < use) return "before";
-        return done >= 0 && done < taken ? "after" : "mid-effect";
+        var lines = GameProcess.ReadShared(log).Split('\n');
+        DateTime? When(string text) =>
+            lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { Length: > 24 } line &&
+            DateTime.TryParse(line[..24], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var t) ? t : null;
+        var use = When("UIMagicWand UseItem");
+        var taken = When("Screenshot saved");
+        var done = When("UIMagicWand effect done");
+        if (taken == null) return ("no shot", 0);
+        if (use == null) return ("before", 3);
+        double late = (use.Value - taken.Value).TotalSeconds;
+        if (late > 0) return ("before", late);
+        return done != null && done < taken ? ("after", late) : ("mid-effect", late);
     }
 
     /// <summary>The wand button and the card the wand will take, read off a headless copy of the game.</summary>
