@@ -3,9 +3,11 @@ using Xunit.Abstractions;
 
 namespace Klondike.Desktop.Tests;
 
-/// <summary>A few kill-and-restart runs of the reliability bench, so every build checks that a killed game restores whole.</summary>
-/// <remarks>In the window collection: its windows bear the game's title, and a test finding its own window by that title
-/// while one of these is up would drive the wrong game.</remarks>
+/// <summary>
+/// A few kill-and-restart runs of the reliability bench, with focus losses, so every build checks that a killed game
+/// restores the last saved table.
+/// </summary>
+/// <remarks>In the window collection, so its games do not compete with the other window tests for the machine.</remarks>
 [Collection("Window")]
 public class ReliabilityTests(ITestOutputHelper output)
 {
@@ -13,7 +15,9 @@ public class ReliabilityTests(ITestOutputHelper output)
     public void A_game_killed_at_random_moments_restarts_on_a_whole_table_with_its_statistics()
     {
         var tally = new Tally();
-        var session = new KillSession(GameProcess.GameDll, 20240309, tally);
+        // A display of its own, as the bench gives each job: the session takes the focus away from its game.
+        using var screen = VirtualDisplay.Start(300, 399);
+        var session = new KillSession(GameProcess.GameDll, screen.name, 20240309, tally);
         try
         {
             session.Run(3);

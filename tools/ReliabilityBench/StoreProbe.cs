@@ -11,6 +11,9 @@ public sealed class StoreProbe
     private static readonly string[] StatsKeys = ["draw1ModelStats", "draw3ModelStats"];
 
     public Save save;
+
+    /// <summary>The saved game's digest as the game logs it when writing it ("none" without one).</summary>
+    public string digest = SavedTableCheck.NoSave;
     public readonly int[] played = new int[2], won = new int[2];
 
     /// <summary>Opens the store in <paramref name="dir"/>; null (and a problem) when it does not open cleanly.</summary>
@@ -40,6 +43,7 @@ public sealed class StoreProbe
                 probe.save = problem == null ? Save.Whole : Save.Broken;
                 if (problem != null) problems.Add("the stored saved game is broken: " + problem);
             }
+            probe.digest = SavedTableCheck.Digest(k => store.GetString(k));
             for (int m = 0; m < 2; m++)
             {
                 var s = JsonRecord.Read<TotalStats.Stats>(store.GetString(StatsKeys[m]), StatsKeys[m]);

@@ -172,6 +172,7 @@ public sealed partial class GameControl
     {
         StopHint();
         if (dealRoutine != null) StopCoroutine(dealRoutine);
+        rebuildingTable = true;
         dealRoutine = StartCoroutine(DealStart(round));
     }
 
@@ -239,8 +240,9 @@ public sealed partial class GameControl
         MoveHistory.Instance.Clear();
         PlayerPrefs.SetString(cardDeck.type, cardDeck.ToJsonString());
         foreach (var column in cardAnchorList) PlayerPrefs.SetString(column.type, column.ToJsonString());
-        PlayerPrefs.Save();
         autoPlaying = false;
+        // The dealt table is saved with its restart record, so no moment is left with neither the old game nor this one.
+        ReplaceSavedGame();
         yield return new WaitForSeconds(2.5f);
         currentRound = round;
         dealRoutine = null;
@@ -303,6 +305,7 @@ public sealed partial class GameControl
         }
         StopHint();
         if (dealRoutine != null) StopCoroutine(dealRoutine);
+        rebuildingTable = true;
         dealRoutine = StartCoroutine(Restart());
     }
 
@@ -320,9 +323,10 @@ public sealed partial class GameControl
         foreach (var column in cardAnchorList) column.FromJsonString(PlayerPrefs.GetString(column.type, ""), deck);
         yield return null;
         Stats.Instance.Reset();
-        SetEmptyHistory();
         autoPlaying = false;
         isWin = false;
+        // The restarted table takes the saved game's place in one write rather than leaving it empty until a move.
+        ReplaceSavedGame();
         foreach (var slot in MoveRule.Instance.allCardSlot) slot.SetRefresh();
         dealRoutine = null;
         SendRoundEvent("game_replay_");

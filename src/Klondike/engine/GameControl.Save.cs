@@ -4,7 +4,10 @@ using Klondike.Platform;
 
 namespace Klondike;
 
-/// <summary>The saved game in progress: written on pause and quit, restored once at start-up, cleared by a win or a restart.</summary>
+/// <summary>
+/// The saved game in progress: written after every move, on pause and on quit, restored once at start-up, replaced
+/// by a new deal or a restart and cleared by a win.
+/// </summary>
 public sealed partial class GameControl
 {
     public const string SaveGameTypeKey = SavedTableCheck.KeyPrefix + "GameType";
@@ -12,48 +15,86 @@ public sealed partial class GameControl
     public const string MoveHistoryKey = "MoveHistory";
     public const string SaveDateFormat = "MM/dd/yyyy";
 
+    /// <summary>Logged for every saved game written (then the move count, <see cref="SavedDigestLabel"/> and its digest) and cleared.</summary>
+    public const string SavedLine = "SaveHistory written, moves = ";
+    public const string SavedDigestLabel = ", saved game = ";
+    public const string ClearedLine = "SaveHistory cleared";
+
     private static string SaveKey(CardSlot slot) => SavedTableCheck.KeyPrefix + slot.type;
 
-    private static void Store(string key, string text)
-    {
-        PlayerPrefs.SetString(key, text);
-        PlayerPrefs.Save();
-    }
+    /// <summary>A deal, restart or restore is putting cards on the table: until it ends there is no game to save.</summary>
+    internal bool rebuildingTable;
+
+    /// <summary>A move was made since the saved game was last written; the end of the frame writes it.</summary>
+    private bool saveDue;
 
     /// <summary>Writes the table, the counters, the game type and the day; the caller has paused the clock.</summary>
     public void SaveHistory()
     {
-        // A table being dealt or rebuilt is missing cards; saving it would restore a broken game. The older
-        // save belongs to a deal already given up, so it goes too.
-        string? problem = SavedTableCheck.Problem(MoveRule.Instance.allCardSlot);
+        if (WriteSavedGame(verbose: true)) PlayerPrefs.Save();
+    }
+
+    /// <summary>Called by the history for every move made or taken back.</summary>
+    public void OnMoveCompleted() => saveDue = true;
+
+    /// <summary>
+    /// Writes the moves of this frame as one saved game, so a game killed at any moment loses at most the move in
+    /// flight; the moves of one frame cost one write.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        if (!saveDue) return;
+        saveDue = false;
+        if (!gameInit && !isWin && !rebuildingTable && WriteSavedGame(verbose: false)) PlayerPrefs.Save();
+    }
+
+    /// <summary>The table is dealt or rebuilt: it replaces the saved game in one write (cleared when it cannot be saved).</summary>
+    private void ReplaceSavedGame()
+    {
+        rebuildingTable = false;
+        saveDue = false;
+        if (WriteSavedGame(verbose: false)) PlayerPrefs.Save();
+        else SetEmptyHistory();
+    }
+
+    /// <summary>
+    /// Sets every key of the saved game without flushing, so the caller's one flush commits them together; false
+    /// (and nothing written) when the table is not a whole game. A skipped save keeps the older one: it holds the
+    /// last whole table, which is what a restart of the application should find.
+    /// </summary>
+    private bool WriteSavedGame(bool verbose)
+    {
+        string? problem = rebuildingTable ? "a deal, restart or restore is under way" : SavedTableCheck.Problem(MoveRule.Instance.allCardSlot);
         if (problem != null)
         {
             Log.Warning("SaveHistory skipped, the table is not whole: " + problem);
-            if (!string.IsNullOrEmpty(PlayerPrefs.GetString(Stats.Instance.saveDataName))) Store(Stats.Instance.saveDataName, "");
-            return;
+            return false;
         }
         var stats = Stats.Instance;
-        Store(stats.saveDataName, stats.ToJsonString());
-        Log.Info("Stats.Instance.saveDataName = " + stats.saveDataName + ", jStats = " + PlayerPrefs.GetString(stats.saveDataName));
-        foreach (var column in cardAnchorList) SavePile(column, ", strAnchorHisotry = ");
-        foreach (var site in cardSiteList) SavePile(site, ", strSiteHisotry = ");
-        SavePile(cardDraw, ", strDrawHisotry = ");
-        SavePile(cardDeck, ", anchorDeckHisotry = ");
-        SaveValue(SaveGameTypeKey, ((int)gameType).ToString(CultureInfo.InvariantCulture));
-        SaveValue(SaveDateTimeKey, gameDateTime.ToString(SaveDateFormat, CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(stats.saveDataName, stats.ToJsonStringRunning());
+        if (verbose) Log.Info("Stats.Instance.saveDataName = " + stats.saveDataName + ", jStats = " + PlayerPrefs.GetString(stats.saveDataName));
+        foreach (var column in cardAnchorList) SavePile(column, ", strAnchorHisotry = ", verbose);
+        foreach (var site in cardSiteList) SavePile(site, ", strSiteHisotry = ", verbose);
+        SavePile(cardDraw, ", strDrawHisotry = ", verbose);
+        SavePile(cardDeck, ", anchorDeckHisotry = ", verbose);
+        SaveValue(SaveGameTypeKey, ((int)gameType).ToString(CultureInfo.InvariantCulture), verbose);
+        SaveValue(SaveDateTimeKey, gameDateTime.ToString(SaveDateFormat, CultureInfo.InvariantCulture), verbose);
+        // Logged before the commit: a kill in between leaves the store one saved game behind this line, never ahead.
+        Log.Info(SavedLine + stats.moves.ToString(CultureInfo.InvariantCulture) + SavedDigestLabel + SavedTableCheck.Digest(static k => PlayerPrefs.GetString(k)));
+        return true;
     }
 
-    private static void SavePile(CardSlot slot, string label)
+    private static void SavePile(CardSlot slot, string label, bool verbose)
     {
         string key = SaveKey(slot), text = slot.ToJsonString();
-        Store(key, text);
-        Log.Info("SaveHistory saveKey = " + key + label + text);
+        PlayerPrefs.SetString(key, text);
+        if (verbose) Log.Info("SaveHistory saveKey = " + key + label + text);
     }
 
-    private static void SaveValue(string key, string value)
+    private static void SaveValue(string key, string value, bool verbose)
     {
-        Store(key, value);
-        Log.Info("SaveHistory saveKey = " + key + ", value = " + value);
+        PlayerPrefs.SetString(key, value);
+        if (verbose) Log.Info("SaveHistory saveKey = " + key + ", value = " + value);
     }
 
     /// <summary>At start-up: restores the saved game when one is stored and whole; true when it does.</summary>
@@ -114,6 +155,7 @@ public sealed partial class GameControl
         }
         gameDateTime = parsed;
         gameInit = false;
+        rebuildingTable = true;
         levelType = RestoredLevelType();
         StartCoroutine(DoLoadGame2(jStats, jDeck, jDraw, jSite, jAnchor));
         return true;
@@ -160,6 +202,7 @@ public sealed partial class GameControl
         stats.FromJsonString(jStats);
         MoveHistory.Instance.Clear();
         currentRound = null;
+        rebuildingTable = false;
         string? problem = SavedTableCheck.Problem(MoveRule.Instance.allCardSlot);
         if (problem != null)
         {
@@ -172,16 +215,18 @@ public sealed partial class GameControl
         Messenger.Broadcast(MessageDefine.START_GAME);
     }
 
-    /// <summary>Empties every key of the saved game; the restart record stays.</summary>
+    /// <summary>Empties every key of the saved game in one write; the restart record stays.</summary>
     public void SetEmptyHistory()
     {
-        foreach (var column in cardAnchorList) Store(SaveKey(column), "");
-        foreach (var site in cardSiteList) Store(SaveKey(site), "");
-        Store(SaveKey(cardDraw), "");
-        Store(SaveKey(cardDeck), "");
-        Store(SaveGameTypeKey, "");
-        Store(SaveDateTimeKey, "");
-        Store(MoveHistoryKey, "");
-        Store(Stats.Instance.saveDataName, "");
+        foreach (var column in cardAnchorList) PlayerPrefs.SetString(SaveKey(column), "");
+        foreach (var site in cardSiteList) PlayerPrefs.SetString(SaveKey(site), "");
+        PlayerPrefs.SetString(SaveKey(cardDraw), "");
+        PlayerPrefs.SetString(SaveKey(cardDeck), "");
+        PlayerPrefs.SetString(SaveGameTypeKey, "");
+        PlayerPrefs.SetString(SaveDateTimeKey, "");
+        PlayerPrefs.SetString(MoveHistoryKey, "");
+        PlayerPrefs.SetString(Stats.Instance.saveDataName, "");
+        Log.Info(ClearedLine);
+        PlayerPrefs.Save();
     }
 }

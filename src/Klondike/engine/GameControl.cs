@@ -283,6 +283,9 @@ public sealed partial class GameControl : Behaviour
         }
     }
 
+    /// <summary>A quit that finds the game already paused gets no second pause, so the table is saved here.</summary>
+    protected internal override void OnApplicationQuit() => SaveGameState();
+
     public void OnEscapeKeyDown()
     {
         if (uiControl != null && uiControl.OnEscapeKeyDown()) return;

@@ -34,6 +34,7 @@ public sealed class MoveHistory
         }
         stats.AddMoves();
         moveList.Add(move);
+        GameControl.gameControl?.OnMoveCompleted();
     }
 
     public Move? Pop()
@@ -42,6 +43,7 @@ public sealed class MoveHistory
         Stats.Instance.AddMoves();
         var move = moveList[^1];
         moveList.RemoveAt(moveList.Count - 1);
+        GameControl.gameControl?.OnMoveCompleted();
         return move;
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Klondike;
 
@@ -10,6 +12,7 @@ namespace Klondike;
 public static class SavedTableCheck
 {
     public const string KeyPrefix = "SaveHistory_";
+    public const string StatsKey = "Stats";
 
     /// <summary>The saved piles' indices and keys, in the order the restore reads them.</summary>
     public static readonly IReadOnlyList<(int index, string key)> PileKeys = BuildPileKeys();
@@ -57,18 +60,37 @@ public static class SavedTableCheck
     public static bool StoredProblem(Func<string, string> read, out string? problem)
     {
         problem = null;
+        if (!Restorable(read)) return false;
         var texts = new List<(int, string)>(PileKeys.Count);
-        if (string.IsNullOrEmpty(read("Stats"))) return false;
-        foreach (var (index, key) in PileKeys)
-        {
-            string text = read(key);
-            if (string.IsNullOrEmpty(text)) return false;
-            texts.Add((index, text));
-        }
-        if (string.IsNullOrEmpty(read(KeyPrefix + "GameType")) || string.IsNullOrEmpty(read(KeyPrefix + "DateTime"))) return false;
+        foreach (var (index, key) in PileKeys) texts.Add((index, read(key)));
         problem = Problem(texts);
         return true;
     }
+
+    /// <summary>Every key of a saved game holds text, as the restore asks.</summary>
+    private static bool Restorable(Func<string, string> read)
+    {
+        if (string.IsNullOrEmpty(read(StatsKey))) return false;
+        foreach (var (_, key) in PileKeys)
+            if (string.IsNullOrEmpty(read(key))) return false;
+        return !string.IsNullOrEmpty(read(KeyPrefix + "GameType")) && !string.IsNullOrEmpty(read(KeyPrefix + "DateTime"));
+    }
+
+    /// <summary>
+    /// A short fingerprint of the saved game read through <paramref name="read"/>: every key of it, in restore order,
+    /// so two saves have the same digest exactly when they restore the same game. "none" when nothing is restorable.
+    /// </summary>
+    public static string Digest(Func<string, string> read)
+    {
+        if (!Restorable(read)) return NoSave;
+        var all = new StringBuilder(read(StatsKey));
+        foreach (var (_, key) in PileKeys) all.Append('\n').Append(read(key));
+        all.Append('\n').Append(read(KeyPrefix + "GameType")).Append('\n').Append(read(KeyPrefix + "DateTime"));
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(all.ToString())), 0, 8);
+    }
+
+    /// <summary>The digest of a store that holds no restorable saved game.</summary>
+    public const string NoSave = "none";
 
     /// <summary>
     /// The problem of the restart record (the stock under "CardDeck", the columns under "CardAnchor_7" to

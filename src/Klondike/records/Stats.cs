@@ -34,7 +34,7 @@ public sealed class Stats
     {
         get
         {
-            if (startTime != 0 && !pause) lastFormatTime = ClockText(timeElapse + (Now() - startTime));
+            if (startTime != 0 && !pause) lastFormatTime = ClockText(ElapsedNow());
             return lastFormatTime;
         }
     }
@@ -106,6 +106,11 @@ public sealed class Stats
 
     /// <summary>The counters without the running period, so callers pause first.</summary>
     public string ToJsonString() => JsonRecord.Write(new StatsData { score = score, moves = moves, timeElapse = timeElapse });
+
+    /// <summary>The counters with the running period counted in, for a save made without stopping the clock.</summary>
+    public string ToJsonStringRunning() => JsonRecord.Write(new StatsData { score = score, moves = moves, timeElapse = ElapsedNow() });
+
+    private int ElapsedNow() => startTime != 0 && !pause ? timeElapse + (Now() - startTime) : timeElapse;
 
     public void FromJsonString(string data)
     {

@@ -12,7 +12,7 @@ public sealed class AutoCompleteTests
     /// Aces to nines on the foundations, the tens to kings in three columns; the last four cards lie in a fourth
     /// column and the waste (draw three, empty stock) or in the stock and waste (draw one).
     /// </summary>
-    private static Dictionary<int, (CardBase, bool)[]> GamePoint(TableHost t, int mode)
+    internal static Dictionary<int, (CardBase, bool)[]> GamePoint(TableHost t, int mode)
     {
         var piles = new Dictionary<int, (CardBase, bool)[]>();
         for (int i = 0; i < 4; i++) piles[i] = Enumerable.Range(1, 9).Select(r => (t.Card(Suits[i], r), true)).ToArray();

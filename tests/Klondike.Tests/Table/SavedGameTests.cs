@@ -16,11 +16,8 @@ public sealed class SavedGameTests : IDisposable
         catch (IOException) { }
     }
 
-    private static List<string> Table(TableHost t) =>
-        t.rule.allCardSlot.Select(s => string.Join(" ", s.cardStack.Select(c => c + (c.flip ? "^" : "v")))).ToList();
-
     /// <summary>Plays three stock taps and every column-top move on offer, with the device clock running 95 s.</summary>
-    private static void Play(TableHost t)
+    internal static void Play(TableHost t)
     {
         DeviceClock.Set(T0, T0);
         for (int i = 0; i < 3; i++) t.TapStock();
@@ -48,7 +45,7 @@ public sealed class SavedGameTests : IDisposable
         {
             Play(t);
             t.host.SetPaused(true);
-            before = Table(t);
+            before = t.TableState();
             counters = (t.stats.score, t.stats.moves);
             Assert.Equal(95, t.stats.timeElapse);
         }
@@ -58,7 +55,7 @@ public sealed class SavedGameTests : IDisposable
         r.Settle();
         Assert.Contains("LoadGameLoadGameLoadGame", r.host.log.Lines);
         Assert.Contains("SaveCheck ok", r.host.log.Lines);
-        Assert.Equal(before, Table(r));
+        Assert.Equal(before, r.TableState());
         Assert.Equal(counters, (r.stats.score, r.stats.moves));
         Assert.Equal((95, "01:35"), (r.stats.timeElapse, r.stats.time));
         Assert.False(r.game.gameInit);
@@ -69,7 +66,7 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal("01:35", r.stats.time); // the clock waits for a move
         r.game.UndoMove();
         r.Settle();
-        Assert.Equal(before, Table(r));
+        Assert.Equal(before, r.TableState());
         Assert.Equal(counters.moves, r.stats.moves);
 
         r.TapStock();
@@ -163,8 +160,13 @@ public sealed class SavedGameTests : IDisposable
         var refusal = r.host.log.Lines.Single(l => l.StartsWith("LoadGame: the saved game is refused: ", StringComparison.Ordinal));
         Assert.Contains(reason, refusal);
         Assert.DoesNotContain("SaveCheck ok", r.host.log.Lines);
-        Assert.Equal("", PlayerPrefs.GetString("SaveHistory_CardDeck"));
+        // Cleared at once, so the next start does not refuse it again; the fresh deal then takes its place.
+        var lines = r.host.log.Lines.ToList();
+        Assert.Contains(GameControl.ClearedLine, lines.Skip(lines.IndexOf(refusal)));
         Assert.Null(SavedTableCheck.Problem(r.rule.allCardSlot));
+        Assert.True(SavedTableCheck.StoredProblem(k => PlayerPrefs.GetString(k), out var stored));
+        Assert.Null(stored);
+        Assert.Equal(r.Stock.ToJsonString(), PlayerPrefs.GetString("SaveHistory_CardDeck"));
     }
 
     private static string ReplaceFirst(string text, string what, string with)
@@ -174,26 +176,29 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
-    public void A_pause_while_dealing_saves_nothing_half_dealt_and_drops_the_older_save()
+    public void A_pause_while_dealing_saves_nothing_half_dealt_and_keeps_the_older_save()
     {
+        List<string> before;
         using (var t = new TableHost(dataDir: dir))
         {
             t.TapStock();
             t.host.SetPaused(true);
             Assert.NotEqual("", PlayerPrefs.GetString("Stats"));
             t.host.SetPaused(false);
+            before = t.TableState();
+            string saved = SavedTableCheck.Digest(k => PlayerPrefs.GetString(k));
 
             t.game.StartNewGame();
             t.host.Step(20);
             Assert.True(t.game.autoPlaying);
             t.host.SetPaused(true);
             Assert.Contains(t.host.log.Lines, l => l.StartsWith("SaveHistory skipped, the table is not whole: ", StringComparison.Ordinal));
-            Assert.Equal("", PlayerPrefs.GetString("Stats"));
+            Assert.Equal(saved, SavedTableCheck.Digest(k => PlayerPrefs.GetString(k)));
         }
         using var r = new TableHost(dataDir: dir, deal: false);
-        r.WaitPlayable();
-        Assert.DoesNotContain("SaveCheck ok", r.host.log.Lines);
-        Assert.Null(SavedTableCheck.Problem(r.rule.allCardSlot));
+        r.Settle();
+        Assert.Contains("SaveCheck ok", r.host.log.Lines);
+        Assert.Equal(before, r.TableState());
     }
 
     [Fact]

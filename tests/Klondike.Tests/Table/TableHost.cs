@@ -16,7 +16,7 @@ internal sealed class TableHost : IDisposable
     public HeadlessHost host;
 
     public TableHost(int width = 720, int height = 1280, string? dataDir = null, int cardMode = 1, int leftHanded = 0, bool deal = true,
-        int seed = 7, bool fromLibrary = false, Action? setUp = null, int? dealId = null)
+        int seed = 7, bool fromLibrary = false, Action? setUp = null, int? dealId = null, int firstFrames = 1)
     {
         host = new HeadlessHost(new HostOptions { width = width, height = height, seed = seed, dataDir = dataDir, dealId = dealId }, () =>
         {
@@ -27,7 +27,7 @@ internal sealed class TableHost : IDisposable
             // The sounds a test checks play only with sound on, which is the default.
             GameStartup.Run();
         }).Start();
-        host.Step();
+        host.Step(firstFrames);
         if (deal) WaitPlayable();
     }
 
@@ -55,6 +55,10 @@ internal sealed class TableHost : IDisposable
 
     /// <summary>Lets slides land and piles refresh.</summary>
     public void Settle(int frames = 12) => host.Step(frames);
+
+    /// <summary>Every pile's cards with their faces ("^" up, "v" down), by pile index.</summary>
+    public List<string> TableState() =>
+        rule.allCardSlot.Select(s => string.Join(" ", s.cardStack.Select(c => c + (c.flip ? "^" : "v")))).ToList();
 
     public CardBase Card(CardBase.Suit suit, int rank) => game.deck.Find(c => c.suit == suit && c.rank == rank)!;
 
