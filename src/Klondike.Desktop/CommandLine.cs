@@ -22,7 +22,8 @@ public static class CommandLine
           --deal ID               play the deal with this number first, unless a saved game is
                                   restored ({deals})
           --open DIALOG           once the first deal is dealt, open the daily calendar (daily),
-                                  the quit prompt (quit) or the rating box (rate)
+                                  the quit prompt (quit) or the rating box (rate); with ads, show
+                                  an interstitial (interstitial) or a rewarded video (video) once loaded
           --size WxH              window size in pixels, each side 240 to 10000
                                   (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit (the folder must exist)
@@ -33,6 +34,8 @@ public static class CommandLine
                                   warnings and errors in the terminal)
           --sdk-server URL        the maker's asset server for the ad SDK (default: "sdkServer"
                                   in assets/app.json, empty: no server, no ads)
+          --demo-ads              run the asset server inside the game on a free loopback port, with
+                                  the gate open and every ad format filled, and point the SDK at it
           --help                  show this text
         """;
 
@@ -105,6 +108,9 @@ public static class CommandLine
                         return Fail(out error, "--log-level needs one of debug, info, warning, error, off");
                     options.logLevel = level;
                     options.consoleLogLevel = level;
+                    break;
+                case "--demo-ads":
+                    options.demoAds = true;
                     break;
                 case "--sdk-server":
                     var server = Next();

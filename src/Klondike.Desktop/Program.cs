@@ -23,6 +23,7 @@ public static class Program
             Console.Error.WriteLine($"klondike: {error}");
             return ExitCodes.BadCommandLine;
         }
+        using var demo = options.demoAds ? DemoAdServer.Start(options) : null;
         using var host = new DesktopHost(options);
         try
         {

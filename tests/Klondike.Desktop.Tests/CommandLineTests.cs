@@ -54,6 +54,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Demo_ads_serves_the_shipped_content_on_loopback_and_points_the_sdk_at_it()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--demo-ads", "--sdk-server", "http://192.0.2.1/" }, out var o, out _, out _));
+        Assert.True(o.demoAds);
+        using var demo = DemoAdServer.Start(o);
+        Assert.StartsWith("http://127.0.0.1:", o.sdkServer);
+        using var http = new HttpClient();
+        var unit = await http.GetStringAsync(o.sdkServer + "ads/units/house-banner.json");
+        Assert.Contains("ads/creatives/banner.png", unit);
+        Assert.Contains("\"is_hit\"", await http.GetStringAsync(o.sdkServer + "watch/cat.php?req=a&t=1"));
+    }
+
+    [Fact]
     public void Help_is_recognised_and_lists_every_option()
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out _, out bool help, out _));

@@ -15,6 +15,7 @@ public static class Program
           --no-sheets     skip the contact sheets
           --only daily    write only the daily calendar's crowns and medals (no sheets)
           --only icon     write only the application icon (no sheets)
+          --only ads      write only the house ad network's creatives into the asset server's content
           --only choices  write only the backdrop and card-back tiles and the magic wand (no sheets)
           --help          show this text
         """;
@@ -38,7 +39,7 @@ public static class Program
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
                         only = Next();
-                        if (only is not ("daily" or "icon" or "choices")) throw new ArgumentException($"--only knows 'daily', 'icon' and 'choices', not '{only}'");
+                        if (only is not ("daily" or "icon" or "ads" or "choices")) throw new ArgumentException($"--only knows 'daily', 'icon', 'ads' and 'choices', not '{only}'");
                         break;
                     case "--seed":
                         var text = Next();
@@ -67,6 +68,11 @@ public static class Program
         {
             Console.Error.WriteLine($"ArtForge: the DejaVu fonts are missing from {fonts}");
             return 1;
+        }
+        if (only == "ads")
+        {
+            new AdCreativePainter(bold, regular).Write(Path.Combine(repo ?? ".", "tools", "AssetServer", "content"), Console.Out);
+            return 0;
         }
         var forge = new AssetForge(assets, seed, bold, regular);
         if (only == "daily")

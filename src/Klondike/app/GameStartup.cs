@@ -14,10 +14,10 @@ public static class GameStartup
     public static string? openAtStart;
     private static readonly HostStatics.Member cleared = HostStatics.Join(() => (requestedDealId, openAtStart) = (null, null));
 
-    public const string OpenDaily = "daily", OpenQuit = "quit", OpenRate = "rate";
+    public const string OpenDaily = "daily", OpenQuit = "quit", OpenRate = "rate", OpenInterstitial = "interstitial", OpenVideo = "video";
 
-    /// <summary>The dialogs "--open" knows.</summary>
-    public static readonly IReadOnlyList<string> OpenDialogs = [OpenDaily, OpenQuit, OpenRate];
+    /// <summary>The dialogs "--open" knows; the two ads open once the SDK has one loaded.</summary>
+    public static readonly IReadOnlyList<string> OpenDialogs = [OpenDaily, OpenQuit, OpenRate, OpenInterstitial, OpenVideo];
 
     public static void Run()
     {
@@ -36,6 +36,14 @@ public static class GameStartup
     {
         while (GameControl.gameControl is not { gameInit: false, autoPlaying: false }) yield return null;
         yield return new WaitForSeconds(0.5f);
+        if (dialog is OpenInterstitial or OpenVideo)
+        {
+            while (!AdSdk.Instance.adList.Exists(a => dialog == OpenVideo ? a.IsVideoLoaded() : a.IsInterstitalLoaded()))
+                yield return new WaitForSeconds(0.25f);
+            if (dialog == OpenVideo) AdSdk.ShowRewardedVideo(null);
+            else AdSdk.ShowInterstitial();
+            yield break;
+        }
         var game = GameControl.gameControl;
         if (dialog == OpenDaily) UIControl.uiControl?.uiBottom?.OnRankBtnClick();
         else if (dialog == OpenQuit) game?.PromptQuitGame();

@@ -191,7 +191,7 @@ public sealed partial class GameControl
         cardDraw.Clear();
         cardDeck.Clear();
         movingList.Clear();
-        yield return InterstitalController.WaitForInterstitial();
+        yield return InterstitalController.Instance.WaitForInterstitial(null);
         ResetCardsState();
         var working = new List<CardBase>(deck);
         foreach (var site in cardSiteList) site.Clear();
@@ -316,7 +316,7 @@ public sealed partial class GameControl
         cardDraw.Clear();
         foreach (var column in cardAnchorList) column.Clear();
         foreach (var site in cardSiteList) site.Clear();
-        yield return InterstitalController.WaitForInterstitial();
+        yield return InterstitalController.Instance.WaitForInterstitial(null);
         ResetCardsState();
         string stock = PlayerPrefs.GetString(cardDeck.type, "");
         if (!string.IsNullOrEmpty(stock)) cardDeck.FromJsonString(stock, deck);

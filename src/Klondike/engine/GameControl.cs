@@ -276,6 +276,7 @@ public sealed partial class GameControl : Behaviour
         }
         else
         {
+            InterstitalController.Instance.OnApplicationPause(false);
             AdSdk.OnResume();
             NotificationSender.CancelAll();
             GAEvent.Instance.SendFlow("theme_used", GameSetting.Instance.themeId.ToString(CultureInfo.InvariantCulture), "", "");

@@ -26,6 +26,8 @@ public sealed class SdkGameRunTests
         {
             var table = Path.Combine(c, AssetServerFixture.TablePath);
             File.WriteAllText(table, File.ReadAllText(table).Replace("success_dp=-60;fail_dp=20;novice=3", "success_dp=-45;fail_dp=25;novice=4"));
+            // No creatives: every unit of the house network is a no fill.
+            Directory.Delete(Path.Combine(c, "ads"), recursive: true);
         });
         using var sdk = new SdkHost(server.BaseAddress, GameStartup.Run);
         sdk.StepUntil(() => sdk.Lines.Contains(Configured), "ad_config_inited");
@@ -59,11 +61,11 @@ public sealed class SdkGameRunTests
         Assert.Single(server.Lines, l => l.StartsWith("GET /watch/cat.php?req=org.klondike.solitaire&t=", StringComparison.Ordinal));
         Assert.Contains("GET /" + AssetServerFixture.TablePath + " -> 200", server.Lines);
 
-        // Configured but without an ad network: a rewarded video is refused as before.
+        // Configured, with adapters over a network that has no fill: a rewarded video is refused once.
         var finished = false;
         Assert.True(AdSdk.IsAdConfInited());
         Assert.False(AdSdk.canWatchVideo());
-        Assert.Equal(2, Cancels(() => AdSdk.ShowRewardedVideo(() => finished = true)));
+        Assert.Equal(1, Cancels(() => AdSdk.ShowRewardedVideo(() => finished = true)));
         Assert.False(finished);
         Assert.False(GameControl.gameControl!.gameInit);
     }

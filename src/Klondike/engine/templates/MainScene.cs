@@ -61,6 +61,10 @@ public static class MainScene
         ui.deviceEvent = controlGo.AddComponent<DeviceEvent>();
         ScreenBuilder.Build(uiCanvas.transform, ui, control);
         ui.uiGameWin = WinScreenBuilder.Build(uiCanvas.transform);
+        var adGo = new GameObject("AdInit");
+        adGo.SetActive(false);
+        adGo.AddComponent<AdInit>().uiRoot = uiCanvas.transform;
+        adGo.SetActive(true);
         controlGo.SetActive(true);
     }
 

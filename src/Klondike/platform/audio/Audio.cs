@@ -21,6 +21,9 @@ public static class Audio
         }
     }
 
+    /// <summary>The listener's volume, scaling every sound; a muted ad sets it to 0 while it plays.</summary>
+    public static float volume = 1f;
+
     /// <summary>False after the backend failed; stays off until a backend is set again.</summary>
     public static bool enabled { get; private set; } = true;
 
@@ -48,7 +51,7 @@ public static class Audio
         if (clip == null || clip.length <= 0f || !available) return false;
         try
         {
-            current.Play(clip, Math.Clamp(volume, 0f, 1f));
+            current.Play(clip, Math.Clamp(volume * Audio.volume, 0f, 1f));
             return true;
         }
         catch (Exception e)
@@ -63,6 +66,7 @@ public static class Audio
     {
         current = new NullAudioBackend();
         enabled = true;
+        volume = 1f;
     }
 
     private static void SwitchOff(Exception e)

@@ -29,6 +29,9 @@ public sealed class HostOptions
     /// <summary>The maker's asset server ("--sdk-server"); none means the "sdkServer" of "assets/app.json".</summary>
     public string? sdkServer;
 
+    /// <summary>"--demo-ads": the asset server runs inside the process and the SDK is pointed at it.</summary>
+    public bool demoAds;
+
     /// <summary>Lines below this level are dropped everywhere (the log file keeps what passes).</summary>
     public LogLevel logLevel = LogLevel.Info;
 

@@ -9,4 +9,5 @@ public sealed class AdInitObject
     public Transform? canvasGo;
     public AdConfig? adConfig;
     public bool gdprConsent;
+    public Action<AdBase, AdBase.AdEvent>? OnAdEvent;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Net;
 using Klondike.Platform;
 using MirletSDK;
@@ -6,10 +7,10 @@ using MirletSDK;
 namespace Klondike;
 
 /// <summary>
-/// The centre of the ad SDK: its configuration, the configuration loop, and the rules for banners and rewarded
-/// videos. No ad network adapter exists in this build, so once past the gate and the configuration every
-/// request is refused with "MESSAGE_ADSDK_CANCEL_EVENT". The calls are static for the game; the state lives in
-/// the run's single instance.
+/// The centre of the ad SDK: its configuration, the configuration loop, the adapters, and the rules that decide
+/// whether a banner, an interstitial or a rewarded video shows now and from which network. Every refused
+/// interstitial or video is announced with "MESSAGE_ADSDK_CANCEL_EVENT". The calls are static for the game; the
+/// state lives in the run's single instance.
 /// </summary>
 public sealed partial class AdSdk
 {
@@ -28,6 +29,10 @@ public sealed partial class AdSdk
     /// <summary>The longest wait for the bidding network's adapters.</summary>
     public const float BiddingWaitCap = 5f;
 
+    public const string LastDTKey = "lastDT";
+
+    public readonly List<AdBase> adList = new();
+    public AdBase? currentBanner;
     public int PopVideoTimes;
     public Transform? canvasGo;
     public AdConfig? adConfig;
@@ -44,6 +49,20 @@ public sealed partial class AdSdk
     public bool uiMoreDialogShow;
     public bool mute;
     public Action? rewardedVideoFinishCallback;
+
+    /// <summary>Raised with true whenever a banner is shown and with false when it leaves, so the layout can make room.</summary>
+    public event Action<bool>? bannerChanged;
+
+    /// <summary>Canvas units the banner strip takes at its edge.</summary>
+    public const float BannerHeight = 100f;
+
+    private void SetCurrentBanner(AdBase? banner)
+    {
+        var had = currentBanner is not null;
+        currentBanner = banner;
+        // Every show is announced, so a layout that rotated since the last one makes room again.
+        if (banner is not null || had) bannerChanged?.Invoke(banner is not null);
+    }
 
     public static AdSdk Instance => MirletSDK.Singleton<AdSdk>.Instance!;
 
@@ -65,6 +84,7 @@ public sealed partial class AdSdk
         if (self.isAdInited)
         {
             Log.Info("AdSdk Already init ads!");
+            foreach (var ad in self.adList) ad.ChangeParent(go);
             return;
         }
         self.isAdInited = true;
@@ -80,19 +100,75 @@ public sealed partial class AdSdk
         DoShowBanner();
     }
 
-    public static void HideBanner() => Instance.showBanner = false;
+    public static void HideBanner()
+    {
+        var self = Instance;
+        self.showBanner = false;
+        self.currentBanner?.HideBanner();
+        self.SetCurrentBanner(null);
+    }
 
-    /// <summary>Shows the best loaded banner; without adapters there is none to show.</summary>
+    /// <summary>Shows the loaded banner of the highest priority; on a tie the earlier adapter.</summary>
     public static void DoShowBanner()
     {
         if (GateClosed()) return;
+        var self = Instance;
+        if (Configured is not { showBanner: true } || !RateConditionHolds() || !self.showBanner) return;
+        AdBase? choice = null;
+        foreach (var ad in self.adList)
+        {
+            var loaded = ad.IsBannerLoaded();
+            if (!loaded)
+            {
+                Log.Info("AdSdk ad = " + ad + ", IsBannerLoaded = False, LoadBannerAgain!");
+                continue;
+            }
+            Log.Info("AdSdk ad = " + ad + ", IsBannerLoaded = True, priority = " + ad.priorityBanner);
+            if (choice is null || ad.priorityBanner > choice.priorityBanner) choice = ad;
+        }
+        if (choice is null) return;
+        Log.Info("AdSdk Refresh banner!");
+        if (self.currentBanner is null || self.currentBanner.ToString() != choice.ToString())
+        {
+            Log.Info("AdSdk Hide Current banner!");
+            self.currentBanner?.HideBanner();
+            self.SetCurrentBanner(null);
+        }
+        self.SetCurrentBanner(choice);
+        choice.ShowBanner();
     }
 
-    public static void DoHideBanner() { }
+    public static void DoHideBanner()
+    {
+        var self = Instance;
+        self.currentBanner?.HideBanner();
+        self.SetCurrentBanner(null);
+    }
 
-    public static void OnPause() => Instance.pauseDT = DeviceClock.Now;
+    public static void OnPause()
+    {
+        var self = Instance;
+        self.pauseDT = DeviceClock.Now;
+        self.currentBanner?.HideBanner();
+        self.SetCurrentBanner(null);
+    }
 
-    public static void OnResume() => DoShowBanner();
+    /// <summary>Puts the banner back and, after long enough away, announces the open ad.</summary>
+    public static void OnResume()
+    {
+        DoShowBanner();
+        var self = Instance;
+        if (self.adConfig is not { } config) return;
+        var minutes = (DeviceClock.Now - self.pauseDT).TotalMinutes;
+        if (minutes < config.menuVideoInterval) return;
+        Log.Info("AdSdk OnResume ts.TotalMinutes: " + minutes.ToString(CultureInfo.InvariantCulture) + ", ready to play video!");
+        if (config.resumeVideo == 1 && IsVideoReady())
+        {
+            self.lastDT = DeviceClock.Now;
+            SaveLastDT();
+        }
+        PubSub.Broadcast(MESSAGE_ADSDK_OPEN_ADS_LOADED, config.resumeVideo);
+    }
 
     public static bool canWatchVideo()
     {
@@ -101,10 +177,14 @@ public sealed partial class AdSdk
                self.PopVideoTimes <= config.showVideoTimes && IsVideoReady();
     }
 
-    /// <summary>Whether some adapter has a video loaded; no adapter exists yet.</summary>
-    public static bool IsVideoReady() => false;
+    public static bool IsVideoReady()
+    {
+        foreach (var ad in Instance.adList)
+            if (ad.IsVideoLoaded()) return true;
+        return false;
+    }
 
-    /// <summary>Refused with "MESSAGE_ADSDK_CANCEL_EVENT": the callback is never called while no adapter has a video.</summary>
+    /// <summary>Plays a rewarded video; the callback runs only once the video has been watched to its end.</summary>
     public static void ShowRewardedVideo(Action? videoFinishCallback)
     {
         var self = Instance;
@@ -114,11 +194,221 @@ public sealed partial class AdSdk
             Cancel();
             return;
         }
-        Log.Info("AdSdk adList.Count is zero");
-        Cancel();
-        // The weighted choice among adapters finds none either.
-        Cancel();
+        if (self.adList.Count == 0)
+        {
+            Log.Info("AdSdk adList.Count is zero");
+            Cancel();
+        }
+        var choice = WeightedChoice(static ad => ad.IsVideoLoaded(), static ad => ad.priorityVideo, ", IsVideoLoaded = ", ", priority = ");
+        if (choice is null)
+        {
+            Cancel();
+            return;
+        }
+        if (self.mute) choice.SetMute();
+        self.rewardedVideoFinishCallback = videoFinishCallback;
+        if (!Safely(choice.ShowRewardedVideo, choice))
+        {
+            self.rewardedVideoFinishCallback = null;
+            Cancel();
+            return;
+        }
+        self.PopVideoTimes++;
+        PubSub.Broadcast(MESSAGE_ADSDK_EVENT, choice, AdBase.AdEvent.rewardvideo_opened);
     }
+
+    public static bool CanShowInterstitial(int times)
+    {
+        var self = Instance;
+        if (GateClosed("AdSdk WatchDog is bad"))
+        {
+            Cancel();
+            return false;
+        }
+        if (Configured is not { showInterstitial: true } config)
+        {
+            Log.Info("AdSdk IsAdConfInited false");
+            Cancel();
+            return false;
+        }
+        if (config.showInterval < 1 || times % config.showInterval != 0)
+        {
+            Log.Info("AdSdk times not match");
+            return false;
+        }
+        if (!RateConditionHolds())
+        {
+            Log.Info("AdSdk RateController false");
+            Cancel();
+            return false;
+        }
+        if (self.adList.Count == 0)
+        {
+            Log.Info("AdSdk adList.Count is zero");
+            Cancel();
+            return false;
+        }
+        return true;
+    }
+
+    public static void ShowSmartInterstitial(int times)
+    {
+        Log.Info("AdSdk ShowSmartInterstitial");
+        if (!CanShowInterstitial(times))
+        {
+            Cancel();
+            return;
+        }
+        Log.Info("AdSdk CanShowInterstitial");
+        ShowInterstitial();
+    }
+
+    public static void ShowInterstitial()
+    {
+        var self = Instance;
+        if (GateClosed("AdSdk WatchDog is bad"))
+        {
+            Cancel();
+            return;
+        }
+        if (Configured is not { showInterstitial: true } config)
+        {
+            Log.Info("AdSdk IsAdConfInited false");
+            Cancel();
+            return;
+        }
+        if (!RateConditionHolds())
+        {
+            Log.Info("AdSdk RateController false");
+            Cancel();
+            return;
+        }
+        if (self.adList.Count == 0)
+        {
+            Log.Info("AdSdk adList.Count is zero");
+            Cancel();
+        }
+        var choice = WeightedChoice(static ad => ad.IsInterstitalLoaded(), static ad => ad.priorityInterstitial, ", IsInterstitalLoaded = ", ", InterstitalPriority = ");
+        if (choice is null)
+        {
+            Cancel();
+            return;
+        }
+        Log.Info("AdSdk ShowInterstitial");
+        Scheduler.Start(self.DelayedShow(choice, config.delay), RoutineTag);
+    }
+
+    public static void SetAdList(AdBase ad) => Instance.adList.Add(ad);
+
+    /// <summary>Relays an adapter's event on the next frame; a finished video pays its reward once.</summary>
+    public static void OnAdEvent(AdBase ad, AdBase.AdEvent adEvent) => Scheduler.Start(Relay(ad, adEvent), RoutineTag);
+
+    public static void DebugFunction()
+    {
+        foreach (var ad in Instance.adList)
+            Log.Info("AdSdk ad = " + ad + ", IsBannerLoaded = " + ad.IsBannerLoaded() + ", IsInterstitalLoaded = " +
+                     ad.IsInterstitalLoaded() + ", IsVideoLoaded = " + ad.IsVideoLoaded());
+    }
+
+    /// <summary>Reads "lastDT" back; a text that is not a date-time keeps the time in memory.</summary>
+    public static void LoadLastDT()
+    {
+        var text = PlayerPrefs.GetString(LastDTKey, "");
+        if (text.Length == 0) return;
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var stored))
+            Instance.lastDT = stored;
+        else Log.Warning("AdSdk lastDT unreadable, kept the time in memory: " + text);
+    }
+
+    public static void SaveLastDT() => PlayerPrefs.SetString(LastDTKey, Instance.lastDT.ToString("o", CultureInfo.InvariantCulture));
+
+    public static void ShowSwitchMenuVideo()
+    {
+        if (GateClosed()) return;
+        var self = Instance;
+        if (Configured is not { showRewardedVideo: true } config || !RateConditionHolds()) return;
+        LoadLastDT();
+        if ((DeviceClock.Now - self.lastDT).TotalMinutes <= config.menuVideoInterval || !IsVideoReady()) return;
+        self.lastDT = DeviceClock.Now;
+        SaveLastDT();
+        ShowRewardedVideo(null);
+    }
+
+    private static IEnumerator Relay(AdBase ad, AdBase.AdEvent adEvent)
+    {
+        yield return null;
+        PubSub.Broadcast(MESSAGE_ADSDK_EVENT, ad, adEvent);
+        if (adEvent != AdBase.AdEvent.rewardvideo_finished) yield break;
+        var self = Instance;
+        if (self.rewardedVideoFinishCallback is { } reward)
+        {
+            self.rewardedVideoFinishCallback = null;
+            try
+            {
+                reward();
+            }
+            catch (Exception e)
+            {
+                Log.Error("AdSdk reward callback failed: " + e);
+            }
+        }
+        else PubSub.Broadcast(MESSAGE_REWARDED_VIDEO_COMPLETE);
+    }
+
+    private IEnumerator DelayedShow(AdBase ad, int delaySeconds)
+    {
+        if (delaySeconds <= 0) yield return null;
+        else yield return new WaitForSeconds((float)(GameRandom.NextDouble() * delaySeconds));
+        if (mute) ad.SetMute();
+        PubSub.Broadcast(MESSAGE_ADSDK_EVENT, ad, AdBase.AdEvent.interstitial_opened);
+        if (!Safely(ad.ShowInterstitial, ad)) Cancel();
+    }
+
+    /// <summary>A network that throws is logged and counts as not showing; the game goes on.</summary>
+    private static bool Safely(Action show, AdBase ad)
+    {
+        try
+        {
+            show();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdSdk ad = " + ad + " failed to show: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Each loaded adapter is chosen with the chance of its priority in the total; the draw comes from the
+    /// game's seeded random, so a run under --seed chooses the same networks.
+    /// </summary>
+    private static AdBase? WeightedChoice(Func<AdBase, bool> loaded, Func<AdBase, int> priority, string loadedLabel, string priorityLabel)
+    {
+        var list = Instance.adList;
+        var total = 0;
+        var totals = new int[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ad = list[i];
+            var isLoaded = loaded(ad);
+            if (isLoaded) total += Math.Max(0, priority(ad));
+            totals[i] = isLoaded ? total : -1;
+            Log.Info("AdSdk ad = " + ad + loadedLabel + (isLoaded ? "True" : "False") + priorityLabel + priority(ad) + ", total = " + total);
+        }
+        var r = GameRandom.Next(total);
+        for (int i = 0; i < list.Count; i++)
+            if (totals[i] > r) return list[i];
+        return null;
+    }
+
+    /// <summary>
+    /// "ad_after_rate" holds banners and interstitials back until the player has rated the app. No rating
+    /// record exists in this build yet, so that is never the case.
+    /// </summary>
+    private static bool RateConditionHolds() => Instance.adAfterRate != 1 || RatedByUser();
+
+    private static bool RatedByUser() => false;
 
     public static void SetMute() => Instance.mute = true;
 
@@ -129,9 +419,10 @@ public sealed partial class AdSdk
     private static void Cancel() => PubSub.Broadcast(MESSAGE_ADSDK_CANCEL_EVENT);
 
     /// <summary>While the gate is closed every ad operation logs this and does nothing else.</summary>
-    private static bool GateClosed()
+    private static bool GateClosed(string? first = null)
     {
         if (!WatchDog.IsDog()) return false;
+        if (first is not null) Log.Info(first);
         Log.Info("WatchDog is bad state: " + WatchDog.IsDog());
         return true;
     }
@@ -182,7 +473,7 @@ public sealed partial class AdSdk
         {
             Log.Info("AdSdk InitAds ad = " + name);
             if (name == "own") showSelfAd = true;
-            PubSub.Broadcast(MESSAGE_ADSDK_INIT, new AdInitObject { adName = name, adConfig = config, gdprConsent = consent, canvasGo = canvasGo });
+            PubSub.Broadcast(MESSAGE_ADSDK_INIT, new AdInitObject { adName = name, adConfig = config, gdprConsent = consent, canvasGo = canvasGo, OnAdEvent = OnAdEvent });
             yield return null;
         }
     }

@@ -132,7 +132,7 @@ public static class OptionsBuilder
         return wrap;
     }
 
-    private static Toggle CheckRow(Transform body, string name, string key, bool on, ref float y)
+    internal static Toggle CheckRow(Transform body, string name, string key, bool on, ref float y)
     {
         var row = TopRow(body, name, y, RowHeight);
         y += RowHeight + RowGap;
@@ -215,7 +215,7 @@ public static class OptionsBuilder
         return toggles;
     }
 
-    private static RectTransform TopRow(Transform body, string name, float y, float height)
+    internal static RectTransform TopRow(Transform body, string name, float y, float height)
     {
         var row = (RectTransform)new GameObject(name, body, ui: true).transform;
         row.anchorMin = new Vector2(0f, 1f);

@@ -140,6 +140,7 @@ public static class ScreenBuilder
         var root = Fill("UIBottom", canvas);
         root.gameObject.SetActive(false);
         var bottom = root.gameObject.AddComponent<UIBottom>();
+        root.gameObject.AddComponent<BannerRoom>();
 
         var bar = Node("BottomBar", root, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(720f, BarHeight));
         var background = PanelBuilder.Box(bar, "Background", new Vector2(720f, BarHeight - 8f), BarColor, 18f);
