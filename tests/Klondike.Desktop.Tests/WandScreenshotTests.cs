@@ -18,7 +18,7 @@ public class WandScreenshotTests
         // that missed them (a loaded machine starts later) is tried again with the shot moved by what it missed by.
         string order = "";
         float at = 6.3f;
-        for (int attempt = 0; attempt < 4 && order != "mid-effect"; attempt++)
+        for (int attempt = 0; attempt < 6 && order != "mid-effect"; attempt++)
         {
             (order, double late) = Run(shot, width, height, button, at);
             at = Math.Max(1f, at + (float)late + 1f);
