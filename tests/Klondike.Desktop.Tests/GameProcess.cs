@@ -83,6 +83,15 @@ internal static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed);
     }
 
+    /// <summary>A file the running game still writes (its log), read without disturbing it; empty when absent.</summary>
+    public static string ReadShared(string path)
+    {
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
     public static string TempDir()
     {
         string dir = Path.Combine(Path.GetTempPath(), "klondike-desktop-test-" + Guid.NewGuid().ToString("N"));

@@ -27,4 +27,17 @@ internal static class Xdotool
 
     /// <summary>The game's window, once it is on screen.</summary>
     public static string GameWindow() => Run("search", "--sync", "--onlyvisible", "--name", "Klondike Solitaire").Trim().Split('\n')[0];
+
+    /// <summary>Taps until the game's log holds <paramref name="line"/>, its own word that the tap took; false if it never does.</summary>
+    public static bool TapUntilLogged(string window, System.Numerics.Vector2 at, string log, string line, System.Diagnostics.Process game, int tries = 20)
+    {
+        bool Logged() => GameProcess.ReadShared(log).Contains(line, StringComparison.Ordinal);
+        for (int i = 0; i < tries && !game.HasExited; i++)
+        {
+            if (Logged()) return true;
+            Tap(window, at);
+            for (int w = 0; w < 10 && !Logged(); w++) Thread.Sleep(100);
+        }
+        return Logged();
+    }
 }

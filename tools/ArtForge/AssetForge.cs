@@ -24,6 +24,23 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         log.WriteLine($"icon: {IconPainter.File}");
     }
 
+    /// <summary>Only the choice dialogs' backdrops and card backs and the magic wand.</summary>
+    public void RunChoices(TextWriter log)
+    {
+        Choices();
+        log.WriteLine($"choice tiles and wand: {writer.Count} files, {writer.Bytes / 1024} KiB");
+    }
+
+    private void Choices()
+    {
+        foreach (var dir in new[] { ChoicePainter.BackdropFolder, ChoicePainter.CardBackFolder, ChoicePainter.WandFolder })
+        {
+            var full = Path.Combine(assets, dir);
+            if (Directory.Exists(full)) Directory.Delete(full, recursive: true);
+        }
+        ChoicePainter.Write(writer, seed);
+    }
+
     public void Run(TextWriter log)
     {
         // Generated folders are rebuilt from nothing so a dropped theme leaves no stale files.
@@ -42,6 +59,7 @@ public sealed class AssetForge(string assets, ulong seed, SKTypeface bold, SKTyp
         Table();
         new DailyPainter(bold).Write(writer);
         new IconPainter(bold).Write(writer);
+        Choices();
         log.WriteLine($"table sprites: {(writer.Bytes - tableStart) / 1024} KiB");
         var levels = Path.Combine(assets, "Levels");
         Directory.CreateDirectory(levels);

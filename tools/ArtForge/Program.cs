@@ -16,6 +16,7 @@ public static class Program
           --only daily    write only the daily calendar's crowns and medals (no sheets)
           --only icon     write only the application icon (no sheets)
           --only ads      write only the house ad network's creatives into the asset server's content
+          --only choices  write only the backdrop and card-back tiles and the magic wand (no sheets)
           --help          show this text
         """;
 
@@ -38,7 +39,7 @@ public static class Program
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
                         only = Next();
-                        if (only is not ("daily" or "icon" or "ads")) throw new ArgumentException($"--only knows 'daily', 'icon' and 'ads', not '{only}'");
+                        if (only is not ("daily" or "icon" or "ads" or "choices")) throw new ArgumentException($"--only knows 'daily', 'icon', 'ads' and 'choices', not '{only}'");
                         break;
                     case "--seed":
                         var text = Next();
@@ -77,6 +78,11 @@ public static class Program
         if (only == "daily")
         {
             forge.RunDaily(Console.Out);
+            return 0;
+        }
+        if (only == "choices")
+        {
+            forge.RunChoices(Console.Out);
             return 0;
         }
         if (only == "icon")

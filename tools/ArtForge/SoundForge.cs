@@ -1,6 +1,6 @@
 namespace ArtForge;
 
-/// <summary>Synthesises the game's ten short sounds: filtered-noise swishes for cards, soft tones for signals.</summary>
+/// <summary>Synthesises the game's eleven short sounds: filtered-noise swishes for cards, soft tones for signals.</summary>
 public static class SoundForge
 {
     private const int Rate = WavWriter.Rate;
@@ -20,6 +20,7 @@ public static class SoundForge
             ("place_card-wav.wav", -4f, Tap),
             ("card_error-wav.wav", -14f, _ => Buzz()),
             ("cardbacksite-wav.wav", -6f, _ => Chime()),
+            ("magic_wand-wav.wav", -8f, Twinkle),
         };
         long total = 0;
         foreach (var (name, peak, make) in sounds)
@@ -156,6 +157,30 @@ public static class SoundForge
     }
 
     /// <summary>A small bell: inharmonic partials that ring out over most of a second.</summary>
+    /// <summary>The wand: a quick rising run of bell pings over a shimmer of high noise.</summary>
+    private static float[] Twinkle(Rng rng)
+    {
+        var s = Buffer(1.1f);
+        float[] notes = [1046.5f, 1318.5f, 1568f, 2093f, 2637f];
+        for (int n = 0; n < notes.Length; n++)
+        {
+            int start = (int)(n * 0.07f * Rate);
+            for (int i = 0; start + i < s.Length; i++)
+            {
+                float t = (float)i / Rate;
+                s[start + i] += (MathF.Sin(2 * MathF.PI * notes[n] * t) + 0.3f * MathF.Sin(2 * MathF.PI * notes[n] * 2.76f * t) * MathF.Exp(-t * 9))
+                                * MathF.Exp(-t * 5) * Math.Min(1, t * 600) * 0.5f;
+            }
+        }
+        var bp = new BandPass();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            s[i] += bp.Step(rng.NextSigned(), 7000, 2f) * 0.25f * Env(t, 0.15f, 1.1f);
+        }
+        return s;
+    }
+
     private static float[] Chime()
     {
         var s = Buffer(0.9f);

@@ -21,7 +21,7 @@ public sealed class LoginScene : Behaviour
         yield return null;
         _ = AudioSourcePool.Instance;
         yield return null;
-        // DataBackdrop hook: the backdrop list, _ = DataBackdrop.Instance, is created here once it exists.
+        _ = DataBackdrop.Instance;
         yield return null;
         NtpClient.Instance.StartSyncTime();
         yield return null;

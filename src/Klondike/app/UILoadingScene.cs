@@ -38,13 +38,13 @@ public sealed class UILoadingScene : Behaviour
         _ = AudioSourcePool.Instance;
         ShowProgress(2f / Steps);
         yield return null;
-        // DataBackdrop hook: the backdrop list, _ = DataBackdrop.Instance, is created here once it exists.
+        _ = DataBackdrop.Instance;
         ShowProgress(3f / Steps);
         yield return null;
         _ = ThemeManager.Instance;
         ShowProgress(4f / Steps);
         yield return null;
-        // DataMagicWand hook: the wand record, DataMagicWand.Instance.Init(), is read here once it exists.
+        DataMagicWand.Instance.Init();
         NtpClient.Instance.StartSyncTime();
         ShowProgress(1f);
         yield return null;

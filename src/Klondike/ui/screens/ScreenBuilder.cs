@@ -37,7 +37,10 @@ public static class ScreenBuilder
         control.uiDaily = control.uiBottom.uiDaily = DailyBuilder.Build(canvas);
         control.uiBottom.UItheme = control.uithemes;
         control.uiBottom.uiDailyNotice = DailyNoticeBuilder.Build(canvas);
-        // The alert comes after the statistics, so it draws over the dialog whose reset it confirms.
+        if (control.uiBottom.magicStic?.GetComponent<UIMagicWandButton>() is { } wandButton)
+            MagicWandBuilder.BuildDialogs(canvas, control, wandButton);
+        ChoiceBuilder.Build(canvas, control.uithemes as UITheme);
+        // The alert comes after the statistics, so it draws over the dialog whose reset it confirms (and the wand's offer).
         var statistics = StatisticsBuilder.Build(canvas);
         var alert = AlertBuilder.Build(canvas);
         statistics.uiResetBtn!.to = [alert];
@@ -185,8 +188,9 @@ public static class ScreenBuilder
         bottom.dealLeftHand_h = Node("DealLeftH", root, new Vector2(1f, 0f), new Vector2(-260f, 0f), Vector2.Zero);
         bottom.magicStickLeftHand_v = Node("WandLeftV", root, new Vector2(0f, 0f), new Vector2(0f, BarHeight), Vector2.Zero);
         bottom.magicStickRightHand_v = Node("WandRightV", root, new Vector2(1f, 0f), new Vector2(0f, BarHeight), Vector2.Zero);
-        bottom.magicStickLeftHand_h = Node("WandLeftH", root, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
-        bottom.magicStickRightHand_h = Node("WandRightH", root, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero);
+        // In landscape the wand stands beside the sidebar, which takes the screen's edge on the player's side.
+        bottom.magicStickLeftHand_h = Node("WandLeftH", root, new Vector2(0f, 0f), new Vector2(SidebarWidth + 12f, 0f), Vector2.Zero);
+        bottom.magicStickRightHand_h = Node("WandRightH", root, new Vector2(1f, 0f), new Vector2(-SidebarWidth - 12f, 0f), Vector2.Zero);
 
         var deal = Node("Dealinfo", root, new Vector2(0.5f, 0.5f), Vector2.Zero, UIBottom.DealLabelSize);
         Paint(deal, new Color(8, 40, 22, 150), 12f);
@@ -200,8 +204,10 @@ public static class ScreenBuilder
         }
         bottom.Dealinfo = deal.gameObject;
         deal.gameObject.SetActive(false);
-        // The wand, the promotion button and the promotion icon come with their features; they stay hidden.
-        bottom.magicStic = Hidden(root, "MagicStick");
+        var wand = MagicWandBuilder.BuildButton(root);
+        wand.wand = MagicWandBuilder.BuildEffect(canvas);
+        bottom.magicStic = wand.gameObject;
+        // The promotion button and the promotion icon come with their features; they stay hidden.
         bottom.uiAdsIcon = Hidden(root, "AdsIcon");
         bottom.uiDevAdGo = Hidden(root, "DevAd");
         bottom.uiDailyTipGo = Hidden(root, "DailyTip");
