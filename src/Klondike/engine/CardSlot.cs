@@ -190,15 +190,32 @@ public class CardSlot : Behaviour
         MoveHistory.Instance.Add(Move.CreateMove(anchorIndex, target.anchorIndex, cards.Count, turned, 0, false, -1, true));
     }
 
-    /// <summary>Moves the top <paramref name="count"/> face-up cards to <paramref name="target"/> as a tap would; false when this pile has no such run.</summary>
+    /// <summary>Moves the top <paramref name="count"/> face-up cards to <paramref name="target"/> as a tap would; false when there is no such run or the target refuses it.</summary>
     public bool PlayAgain(int count, CardSlot target)
     {
         if (count <= 0 || cardStack.Count < count) return false;
         var cards = cardStack.GetRange(cardStack.Count - count, count);
-        if (!cards.TrueForAll(c => c.flip)) return false;
+        if (!cards.TrueForAll(c => c.flip) || !target.CanDropCard(cards[0])) return false;
         foreach (var c in cards) c.StopShaking();
         OnPrepareSmartMove(cards, target);
         AudioSourcePool.Instance.PlaySound(placeCardSound);
+        if (!gameCtrl.CheckGameWin()) gameCtrl.CheckGamePoint();
+        return true;
+    }
+
+    /// <summary>Sends the card at <paramref name="index"/> (face up or down) to <paramref name="target"/>, as the magic wand did; false when the target does not take it.</summary>
+    public bool PlayAgainFrom(int index, CardSlot target)
+    {
+        if (index < 0 || index >= cardStack.Count || !target.CanDropCard(cardStack[index])) return false;
+        var card = cardStack[index];
+        bool wasUp = card.flip;
+        cardStack.RemoveAt(index);
+        if (!wasUp) card.Flip(true, true);
+        bool revealed = this is CardAnchor && TurnUpNewTop();
+        MoveHistory.Instance.Add(Move.CreateMove(anchorIndex, target.anchorIndex, 1, revealed, 0, false, index, wasUp));
+        target.SmartMove(new List<CardBase> { card }, target, null);
+        AudioSourcePool.Instance.PlaySound(placeCardSound);
+        needRefresh = true;
         if (!gameCtrl.CheckGameWin()) gameCtrl.CheckGamePoint();
         return true;
     }

@@ -264,6 +264,8 @@ public sealed partial class GameControl : Behaviour
         }
         var slots = MoveRule.Instance.allCardSlot;
         if (move.from < 0 || move.to < 0 || move.from >= slots.Count || move.to >= slots.Count) return false;
+        // A wand move took its card from inside the pile, where the undo put it back.
+        if (move.stackIndex >= 0) return slots[move.from].PlayAgainFrom(move.stackIndex, slots[move.to]);
         return slots[move.from].PlayAgain(move.count, slots[move.to]);
     }
 

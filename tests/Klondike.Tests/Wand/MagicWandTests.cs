@@ -102,6 +102,17 @@ public sealed class MagicWandTests
         Assert.Equal(4, DataMagicWand.Instance.GetCount());
         // The stock case lays out only part of the deck; the others lay the rest in the stock.
         if (place != "inside the stock") Assert.Null(SavedTableCheck.Problem(t.rule.allCardSlot));
+
+        // Redo plays the wand's move again with its points and costs no wand.
+        t.game.RedoMove();
+        t.Settle(30);
+        Assert.Same(t.Site(3), ace.slot);
+        Assert.True(ace.flip);
+        Assert.Equal(expected.revealed, place != "inside the stock" && five.flip);
+        Assert.Equal(expected.score, t.stats.score);
+        Assert.Equal(4, DataMagicWand.Instance.GetCount());
+        var again = MoveHistory.Instance.Get()[^1];
+        Assert.Equal((move.from, move.flip, move.stackIndex, move.cardFlip, move.score), (again.from, again.flip, again.stackIndex, again.cardFlip, again.score));
     }
 
     [Fact]
