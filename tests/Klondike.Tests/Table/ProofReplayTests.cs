@@ -24,7 +24,7 @@ public sealed class ProofReplayTests
         Assert.Contains(t.host.drawList.Commands.ToArray(), c => c.kind == DrawKind.Text && c.text == UIGameWin.WinText);
     }
 
-    private static string[] Proof(int id)
+    internal static string[] Proof(int id)
     {
         foreach (var line in File.ReadAllText(Path.Combine(Resources.root, "Levels", "Proofs", "winningLevel.jsonl")).Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -63,7 +63,7 @@ public sealed class ProofReplayTests
         }
     }
 
-    private static CardBase.Suit SuitOf(char c) => c switch
+    internal static CardBase.Suit SuitOf(char c) => c switch
     {
         'd' => CardBase.Suit.Diamonds,
         'h' => CardBase.Suit.Hearts,
