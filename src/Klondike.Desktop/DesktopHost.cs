@@ -31,6 +31,7 @@ public sealed class DesktopHost : GameHost
     private bool repaint;
     private volatile bool signalled;
     private MonkeyPlayer? monkey;
+    private GlfwInputPump? pump;
 
     public DesktopHost(HostOptions options) : base(options) { }
 
@@ -50,6 +51,7 @@ public sealed class DesktopHost : GameHost
             {
                 StartGame(GameStartup.Run, ConfigureLog);
                 monkey = MonkeyPlayer.FromEnvironment();
+                if (monkey == null) pump = GlfwInputPump.TryInstall(RL.GetMousePosition());
             }
             catch (StartupException e)
             {
@@ -61,6 +63,7 @@ public sealed class DesktopHost : GameHost
         finally
         {
             Stop();
+            pump?.Dispose();
             audio?.Dispose();
             waiter?.Dispose();
             drawer?.fonts.Dispose();
@@ -184,6 +187,7 @@ public sealed class DesktopHost : GameHost
             }
             keys.Read();
             if (monkey != null) monkey.BeginFrame();
+            else if (pump != null) pump.BeginFrame(RL.GetMouseWheelMoveV(), keys.typed);
             else Input.BeginFrame(ReadPointer(), keys.held, keys.pressed, keys.typed);
 
             float dt = (float)Math.Clamp(start - last, 0.0, MaxStep + slept);
@@ -207,7 +211,8 @@ public sealed class DesktopHost : GameHost
             double rest = 1.0 / Math.Clamp(Application.targetFrameRate, 1, 240) - (clock.Elapsed.TotalSeconds - start);
             if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
             double beforeWait = clock.Elapsed.TotalSeconds;
-            if (IsStill(start - lastActivity)) waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
+            // Events caught but not yet played (a click spread over two frames) must not wait for the window system.
+            if (pump?.hasPending != true && IsStill(start - lastActivity)) waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
             slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }
         return 0;

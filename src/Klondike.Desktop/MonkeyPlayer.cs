@@ -101,11 +101,10 @@ internal sealed class MonkeyPlayer
             Tap(grab);
             return true;
         }
-        var onto = ScreenOf(to.GetTopCard()?.GetPosition() ?? to.GetPosition());
+        // The dragged card keeps its grab offset from the pointer.
+        var onto = ScreenOf(to.GetTopCard()?.GetPosition() ?? to.GetPosition()) + grab - ScreenOf(chosen.transform.position);
         script.Enqueue((new PointerState(grab, true), []));
         for (int i = 1; i <= 10; i++) script.Enqueue((new PointerState(Vector2.Lerp(grab, onto, i / 10f), true), []));
-        // The dragged cards trail the pointer, so it rests over the target until they arrive.
-        for (int i = 0; i < 12; i++) script.Enqueue((new PointerState(onto + new Vector2(i % 2 * 0.01f, 0f), true), []));
         script.Enqueue((new PointerState(onto, false), []));
         return true;
     }

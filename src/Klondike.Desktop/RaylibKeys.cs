@@ -8,6 +8,7 @@ namespace Klondike.Desktop;
 internal sealed class RaylibKeys
 {
     private static readonly (KeyboardKey rl, KeyCode key)[] map = BuildMap();
+    private static readonly KeyCode[] byRaylib = BuildLookup();
     private readonly KeyCode[] heldBuffer = new KeyCode[map.Length];
     private readonly KeyCode[] pressedBuffer = new KeyCode[map.Length];
     private readonly char[] typedBuffer = new char[32];
@@ -27,6 +28,17 @@ internal sealed class RaylibKeys
         }
         for (int c = RL.GetCharPressed(); c != 0 && typedCount < typedBuffer.Length; c = RL.GetCharPressed())
             if (c <= char.MaxValue) typedBuffer[typedCount++] = (char)c;
+    }
+
+    /// <summary>The engine's key for a Raylib key code; <see cref="KeyCode.None"/> for keys the game does not know.</summary>
+    public static KeyCode ToKeyCode(int raylibKey) =>
+        raylibKey >= 0 && raylibKey < byRaylib.Length ? byRaylib[raylibKey] : KeyCode.None;
+
+    private static KeyCode[] BuildLookup()
+    {
+        var lookup = new KeyCode[map.Max(m => (int)m.rl) + 1];
+        foreach (var (rl, key) in map) lookup[(int)rl] = key;
+        return lookup;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildMap()

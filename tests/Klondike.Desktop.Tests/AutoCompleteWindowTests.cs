@@ -24,14 +24,15 @@ public class AutoCompleteWindowTests
         try
         {
             string window = Xdotool.GameWindow();
-            Thread.Sleep(5000);
-            foreach (var action in script) Xdotool.Run(ScriptedGameTests.Commands(window, action));
+            var log = new GameLog(data);
+            log.WaitFor(GameLog.AtRest, "the first deal");
+            ScriptedGameTests.Play(log, window, script);
             Xdotool.Run("mousemove", "--window", window, "0", "0");
             Assert.True(game.WaitForExit(240_000), "the game did not take its screenshot");
-            string log = File.ReadAllText(Path.Combine(data, "klondike.log"));
-            Assert.Contains("loop DoAutoPlaying 3", log);
+            string text = log.Text();
+            Assert.Contains("loop DoAutoPlaying 3", text);
             Assert.Contains("game_sucess_", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
-            Assert.DoesNotContain("Exception", log);
+            Assert.DoesNotContain("Exception", text);
             Assert.True(File.Exists(shot));
         }
         finally

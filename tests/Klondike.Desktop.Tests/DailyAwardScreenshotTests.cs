@@ -26,10 +26,10 @@ public class DailyAwardScreenshotTests
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{Width}x{Height}",
             "--screenshot", shot, "--screenshot-at", at.ToString(System.Globalization.CultureInfo.InvariantCulture));
         string window = Xdotool.GameWindow();
-        Thread.Sleep(5000);
-        Xdotool.Tap(window, king);
+        var gameLog = new GameLog(data);
+        gameLog.WaitFor(GameLog.AtRest, "the restored deal");
         // A new best holds the win screen's buttons for a second.
-        Thread.Sleep(2000);
+        gameLog.After("UIGameWin buttons ready", () => Xdotool.Tap(window, king), "the winning tap");
         Xdotool.Tap(window, confirm);
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);

@@ -46,7 +46,7 @@ public class DailyScreenshotTests
         if (point is { } at)
         {
             string window = Xdotool.GameWindow();
-            Thread.Sleep(7000);
+            new GameLog(data).WaitFor("UIDaily" + GameLog.Opened, "the calendar opening");
             Xdotool.Tap(window, at);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");

@@ -32,12 +32,9 @@ public class DialogScreenshotTests
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{Width}x{Height}",
             "--screenshot", shot, "--screenshot-at", "8");
         string window = Xdotool.GameWindow();
-        Thread.Sleep(4500);
-        foreach (var at in taps)
-        {
-            Xdotool.Tap(window, at);
-            Thread.Sleep(700);
-        }
+        var log = new GameLog(data);
+        log.WaitFor(GameLog.AtRest, "the first deal");
+        foreach (var at in taps) log.After(GameLog.Opened, () => Xdotool.Tap(window, at), $"the tap at {at}");
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
 

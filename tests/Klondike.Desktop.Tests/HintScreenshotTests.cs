@@ -20,28 +20,13 @@ public class HintScreenshotTests
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
             "--screenshot", shot, "--screenshot-at", "7.4");
         string window = Xdotool.GameWindow();
-        string log = Path.Combine(data, "klondike.log");
-        Thread.Sleep(5500);
-        // The button answers once the deal is on the table; press until the hint starts.
-        bool hinted = false;
-        for (int i = 0; i < 12 && !hinted && !game.HasExited; i++)
-        {
-            Xdotool.Run("mousemove", "--window", window, I(button.X), I(button.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
-            Thread.Sleep(300);
-            hinted = ReadShared(log).Contains("PlayShowHintAni width = 96");
-        }
+        var log = new GameLog(data);
+        log.WaitFor(GameLog.AtRest, "the first deal");
+        Xdotool.Run("mousemove", "--window", window, I(button.X), I(button.Y), "click", "1");
+        log.WaitFor("PlayShowHintAni", "the hint button");
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
-        Assert.True(hinted || ReadShared(log).Contains("PlayShowHintAni"), "the hint button started no hint");
         Assert.True(File.Exists(shot));
-    }
-
-    private static string ReadShared(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Where the hint button sits in a window of this size, read off a headless copy of the game.</summary>

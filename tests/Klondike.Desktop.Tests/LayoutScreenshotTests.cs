@@ -35,7 +35,7 @@ public class LayoutScreenshotTests
         if (toggle is { } at)
         {
             string window = Xdotool.GameWindow();
-            Thread.Sleep(4500);
+            new GameLog(data).WaitFor(GameLog.AtRest, "the first deal");
             Xdotool.Tap(window, at);
         }
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");

@@ -29,7 +29,7 @@ public class MenuScreenshotTests
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
             "--screenshot", shot, "--screenshot-at", "8");
         string window = Xdotool.GameWindow();
-        Thread.Sleep(4500);
+        new GameLog(data).WaitFor(GameLog.AtRest, "the first deal");
         Xdotool.Tap(window, button);
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);

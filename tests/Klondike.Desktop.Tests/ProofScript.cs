@@ -81,13 +81,14 @@ internal static class ProofScript
         }
         CardSlot target = to == "F" ? game.cardSiteList.Find(s => s.CanDropCard(card))! : game.cardAnchorList[to[1] - '1'];
         var grab = HeadlessHost.WorldToScreen(card.transform.position) + new Vector2(0f, -ScreenPerCanvasUnit() * (CardTemplate.Height / 2f - 8f));
-        var onto = HeadlessHost.WorldToScreen((target.GetTopCard()?.GetPosition() ?? target.GetPosition()) + new Vector3(0f, 2f, 0f));
+        // The card keeps its grab offset from the pointer, so the pointer goes that far from the target's place.
+        var onto = HeadlessHost.WorldToScreen((target.GetTopCard()?.GetPosition() ?? target.GetPosition()) + new Vector3(0f, 2f, 0f))
+                   + grab - HeadlessHost.WorldToScreen(card.transform.position);
         grab = Round(grab);
         onto = Round(onto);
         actions.Add(new Drag(grab, onto));
         host.PointerDown(grab);
-        for (int i = 1; i <= 12; i++) host.PointerMove(Round(Vector2.Lerp(grab, onto, i / 12f)));
-        for (int i = 0; i < 16; i++) host.PointerMove(onto + new Vector2(i % 2, 0f));
+        for (int i = 1; i <= 8; i++) host.PointerMove(Round(Vector2.Lerp(grab, onto, i / 8f)));
         host.PointerUp(onto);
         host.Step(12);
         if (card.slot != target) throw new InvalidOperationException($"{token}: the headless drag missed");

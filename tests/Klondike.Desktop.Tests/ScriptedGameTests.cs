@@ -3,7 +3,11 @@ using System.Text;
 
 namespace Klondike.Desktop.Tests;
 
-/// <summary>A whole game in the real window: the pointer moves, presses and drags the way a player's mouse does.</summary>
+/// <summary>
+/// A whole game in the real window: the pointer moves, presses and drags as xdotool sends it, with no pause
+/// inside a gesture, so every event must count in order; between gestures the test waits for the game to say
+/// play is at rest.
+/// </summary>
 [Collection("Window")]
 public class ScriptedGameTests
 {
@@ -23,17 +27,18 @@ public class ScriptedGameTests
         try
         {
             string window = Xdotool.GameWindow();
-            Thread.Sleep(5000); // the first deal flies out and turns up its tops
-            foreach (var action in script) Xdotool.Run(Commands(window, action));
+            var log = new GameLog(data);
+            log.WaitFor(GameLog.AtRest, "the first deal");
+            Play(log, window, script);
 
             string analytics = Path.Combine(data, "analytics.jsonl");
-            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
             while (DateTime.UtcNow < deadline && !(File.Exists(analytics) && File.ReadAllText(analytics).Contains("game_sucess_", StringComparison.Ordinal)))
-                Thread.Sleep(200);
+                Thread.Sleep(50);
             Xdotool.Run("mousemove", "--window", window, "0", "0");
             Assert.True(File.Exists(analytics) && File.ReadAllText(analytics).Contains("game_sucess_", StringComparison.Ordinal),
                 "the window game was not won");
-            Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(data, "klondike.log")));
+            Assert.DoesNotContain("Exception", log.Text());
             Assert.False(game.HasExited, "the game closed during the play");
         }
         finally
@@ -45,24 +50,35 @@ public class ScriptedGameTests
         }
     }
 
+    /// <summary>
+    /// Plays the actions one after another, each as fast as xdotool sends it, and waits for play to come to
+    /// rest before the next; the last one wins (or starts the auto-complete), so nothing is awaited after it.
+    /// </summary>
+    internal static void Play(GameLog log, string window, List<ProofScript.Action> script)
+    {
+        for (int i = 0; i < script.Count; i++)
+        {
+            var commands = Commands(window, script[i]);
+            if (i == script.Count - 1) Xdotool.Run(commands);
+            else log.Settled(() => Xdotool.Run(commands), $"action {i + 1} of {script.Count}: {script[i]}");
+        }
+    }
+
     internal static string[] Commands(string window, ProofScript.Action action)
     {
         var c = new List<string>();
-        // One pointer event per frame at 60 Hz, as a mouse reports it.
-        void Move(float x, float y) => c.AddRange(new[] { "mousemove", "--window", window, I(x), I(y), "sleep", "0.018" });
+        void Move(float x, float y) => c.AddRange(new[] { "mousemove", "--window", window, I(x), I(y) });
         switch (action)
         {
             case ProofScript.Tap t:
                 Move(t.at.X, t.at.Y);
-                c.AddRange(new[] { "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.25" });
+                c.AddRange(new[] { "click", "1" });
                 break;
             case ProofScript.Drag d:
                 Move(d.from.X, d.from.Y);
-                c.AddRange(new[] { "mousedown", "1", "sleep", "0.06" });
+                c.AddRange(new[] { "mousedown", "1" });
                 for (int i = 1; i <= 8; i++) Move(d.from.X + (d.to.X - d.from.X) * i / 8f, d.from.Y + (d.to.Y - d.from.Y) * i / 8f);
-                // The dragged cards close part of the gap per pointer event, so the hand wiggles until they catch up.
-                for (int i = 0; i < 12; i++) Move(d.to.X + i % 2, d.to.Y);
-                c.AddRange(new[] { "mouseup", "1", "sleep", "0.3" });
+                c.AddRange(new[] { "mouseup", "1" });
                 break;
         }
         return c.ToArray();

@@ -39,12 +39,9 @@ public class StatisticsScreenshotTests
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
             "--screenshot", shot, "--screenshot-at", "9");
         string window = Xdotool.GameWindow();
-        Thread.Sleep(4500);
-        foreach (var at in taps)
-        {
-            Xdotool.Tap(window, at);
-            Thread.Sleep(800);
-        }
+        var log = new GameLog(data);
+        log.WaitFor(GameLog.AtRest, "the first deal");
+        foreach (var at in taps) log.After(GameLog.Opened, () => Xdotool.Tap(window, at), $"the tap at {at}");
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
 

@@ -33,14 +33,15 @@ public class WinCollectScreenshotTests
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
             "--screenshot", shot, "--screenshot-at", "12");
         string window = Xdotool.GameWindow();
-        Thread.Sleep(5000);
-        Xdotool.Tap(window, king);
+        var gameLog = new GameLog(data);
+        gameLog.WaitFor(GameLog.AtRest, "the restored deal");
         if (collect)
         {
             // The offer lands about three seconds after the win.
-            Thread.Sleep(4000);
+            gameLog.After("UIGameWin collect button ready", () => Xdotool.Tap(window, king), "the winning tap");
             Xdotool.Tap(window, button);
         }
+        else Xdotool.Tap(window, king);
         Assert.True(game.WaitForExit(60_000), "the game did not take its screenshot");
         Assert.Equal(0, game.ExitCode);
         string log = File.ReadAllText(Path.Combine(data, "klondike.log"));

@@ -61,10 +61,8 @@ public class WindowTests
         using var first = GameProcess.Start("--data-dir", data, "--quit-after", "20");
         try
         {
-            // Wait until the first game holds its lock.
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!File.Exists(Path.Combine(data, "klondike.log")) && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Thread.Sleep(500);
+            // The first game holds its lock before it writes its log; once its deal is dealt it surely does.
+            new GameLog(data).WaitFor(GameLog.AtRest, "the first game's deal");
 
             var second = GameProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", data, "--quit-after", "1");
 
@@ -87,9 +85,7 @@ public class WindowTests
         string data = GameProcess.TempDir();
         using var game = GameProcess.Start("--data-dir", data, "--quit-after", "60");
         string log = Path.Combine(data, "klondike.log");
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < deadline) Thread.Sleep(100);
-        Thread.Sleep(1000);
+        new GameLog(data).WaitFor(GameLog.AtRest, "the first deal");
 
         using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill!.WaitForExit();
 

@@ -19,10 +19,9 @@ internal static class Xdotool
         return output;
     }
 
-    /// <summary>A short press and release at a window point, then the pointer parks in the corner so no hover lingers.</summary>
+    /// <summary>A click at a window point, then the pointer parks in the corner so no hover lingers.</summary>
     public static void Tap(string window, Vector2 at) =>
-        Run("mousemove", "--window", window, Px(at.X), Px(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1",
-            "sleep", "0.1", "mousemove", "--window", window, "5", "5");
+        Run("mousemove", "--window", window, Px(at.X), Px(at.Y), "click", "1", "mousemove", "--window", window, "5", "5");
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 

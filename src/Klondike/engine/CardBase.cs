@@ -79,8 +79,10 @@ public partial class CardBase : Behaviour, IPointerClickHandler, IBeginDragHandl
     public bool clickable;
     public State state;
     public CardSlot? slot;
+    /// <summary>720 over the screen height at creation; a drag follows the pointer exactly and does not scale by it.</summary>
     public float scaleDiff = 1f;
     public Vector3 myPosition;
+    private Vector3 grabOffset;
 
     public Image cardColor => cardColorStyle[style];
     public Image cardColorBig => cardColorBigStyle[style];
@@ -309,18 +311,32 @@ public partial class CardBase : Behaviour, IPointerClickHandler, IBeginDragHandl
     {
         if (!clickable || state != State.ide || !InputAccepted() || slot == null) return;
         slot.OnDragCard(this);
+        // Where the card was taken: it stays at this offset from the pointer for the whole drag.
+        if (state == State.drag && PointerWorld(eventData.pressPosition) is { } grab) grabOffset = transform.position - grab;
     }
 
+    /// <summary>
+    /// Moves the dragged cards so this card keeps its grab offset from the pointer. The card follows the pointer
+    /// exactly rather than closing a fraction of the gap per event: a mouse that stops sends no more events, so a
+    /// fraction would leave the card short of the pointer, and drops are judged where the card is shown.
+    /// </summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (state != State.drag || slot == null) return;
+        if (PointerWorld(eventData.position) is not { } pointer) return;
+        // Movement already asked for this frame is not on the card yet.
+        var shown = transform.position + slot.moveCtrl.moveDelta;
+        var target = pointer + grabOffset;
+        slot.OnDraging(this, new Vector3(target.X - shown.X, target.Y - shown.Y, 0f));
+    }
+
+    /// <summary>A screen point at the card's depth, in world units; none without a camera.</summary>
+    private Vector3? PointerWorld(Vector2 screenPoint)
+    {
         var cam = GameControl.gameControl?.gameCamera ?? Camera.main;
-        if (cam == null) return;
+        if (cam == null) return null;
         var screen = cam.WorldToScreenPoint(transform.position);
-        var pointer = cam.ScreenToWorldPoint(new Vector3(eventData.position, screen.Z));
-        var card = transform.position;
-        var step = new Vector3((pointer.X - card.X) * scaleDiff, (pointer.Y - card.Y) * scaleDiff, 0f);
-        slot.OnDraging(this, step);
+        return cam.ScreenToWorldPoint(new Vector3(screenPoint, screen.Z));
     }
 
     public void OnEndDrag(PointerEventData eventData)

@@ -242,6 +242,8 @@ public class CardSlot : Behaviour
     public virtual bool OnDropCard(CardBase card)
     {
         Log.Info("OnDropCard card = " + card);
+        // The last pointer move of the drag lands first, so the drop is judged where the card is drawn.
+        moveCtrl.ApplyDrag();
         var cards = new List<CardBase>(moveCtrl.cardList);
         foreach (var c in cards) c.state = CardBase.State.ide;
         if (Rule.Release(cards, out var target))

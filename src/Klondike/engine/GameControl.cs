@@ -46,6 +46,7 @@ public sealed partial class GameControl : Behaviour
     public bool autoPlaying;
     public bool gameInit;
     public HintMoveCtrl hintCtrl = null!;
+    private readonly TableRestLog restLog = new();
     public int lastInputTimeStamp;
     public int lastHintTimeStamp;
     public Routine? cardsCoroutine;
@@ -178,6 +179,7 @@ public sealed partial class GameControl : Behaviour
         if (ctrl && Input.GetKeyDown(KeyCode.D) && uiControl?.uiBottom is { } bar && bar.GetDialogActiveSelf()) bar.OnRankBtnClick();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
         FollowCanvasSize();
+        restLog.Update(this);
     }
 
     public bool CheckGameWin()

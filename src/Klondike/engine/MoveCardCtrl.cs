@@ -43,6 +43,7 @@ public sealed class MoveCardCtrl
     {
         cardList.Clear();
         movePosition.Clear();
+        moveDelta = Vector3.Zero;
         hintSpeed = 0f;
         state = State.none;
         finCallback = null;
@@ -96,14 +97,7 @@ public sealed class MoveCardCtrl
         switch (state)
         {
             case State.normal_move:
-                if (moveDelta == Vector3.Zero) return;
-                bool write = Log.Level <= LogLevel.Debug;
-                foreach (var c in cardList)
-                {
-                    c.transform.position += moveDelta;
-                    if (write) Log.Debug("drag card " + c + " to " + CardBase.Fmt(c.transform.position));
-                }
-                moveDelta = Vector3.Zero;
+                ApplyDrag();
                 break;
             case State.smart_move:
                 if (Arrived(false)) Finish(State.smart_move);
@@ -112,6 +106,19 @@ public sealed class MoveCardCtrl
                 if (Arrived(true)) Finish(State.reverse_move);
                 break;
         }
+    }
+
+    /// <summary>Puts the drag movement gathered since the last frame on the dragged cards.</summary>
+    public void ApplyDrag()
+    {
+        if (state != State.normal_move || moveDelta == Vector3.Zero) return;
+        bool write = Log.Level <= LogLevel.Debug;
+        foreach (var c in cardList)
+        {
+            c.transform.position += moveDelta;
+            if (write) Log.Debug("drag card " + c + " to " + CardBase.Fmt(c.transform.position));
+        }
+        moveDelta = Vector3.Zero;
     }
 
     private bool Arrived(bool write)

@@ -49,6 +49,21 @@ public sealed class CalendarTests
     }
 
     [Fact]
+    public void A_month_arrow_looks_enabled_only_when_it_can_turn_the_page()
+    {
+        using var c = new CalendarHost(new DateTime(2026, 1, 15));
+        c.Open();
+        Assert.False(Daily.uiPageButtonNext!.interactable);
+        Assert.True(Daily.uiPageButtonPrv!.interactable);
+
+        Daily.uiPageButtonPrv.Press();
+        c.host.Step(2);
+        Assert.Equal((2025, 12), (DataDaily.Instance.showingYear, DataDaily.Instance.showingMonth));
+        Assert.True(Daily.uiPageButtonNext.interactable);
+        Assert.False(Daily.uiPageButtonPrv.interactable);
+    }
+
+    [Fact]
     public void Today_is_selected_and_unsolved_and_the_days_after_it_cannot_be_picked()
     {
         var today = new DateTime(2026, 8, 12);

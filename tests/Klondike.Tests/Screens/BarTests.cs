@@ -11,7 +11,7 @@ public sealed class BarTests
     private static UIBottom Bottom => UIBottom.Instance;
 
     [Fact]
-    public void Hint_and_undo_are_enabled_only_while_a_deal_is_in_play()
+    public void Hint_is_enabled_while_a_deal_is_in_play_and_undo_only_with_a_move_to_take_back()
     {
         using var t = new TableHost(deal: false);
         Assert.False(Bottom.uiHintBtn!.interactable);
@@ -19,11 +19,49 @@ public sealed class BarTests
         t.WaitPlayable();
         t.host.Step(200);
         Assert.True(Bottom.uiHintBtn.interactable);
-        Assert.True(Bottom.uiUndoBtn!.interactable);
         Assert.False(Bottom.uiHintBtnDisabled!.activeSelf);
+        Assert.True(Bottom.uiOptionBtn!.interactable && Bottom.uiThemeBtn!.interactable && Bottom.uiGameBtn!.interactable);
+        // Moves 0: nothing to take back.
+        Assert.False(Bottom.uiUndoBtn!.interactable);
+        Assert.True(Bottom.uiUndoBtnDisabled.activeSelf);
+        Assert.False(Bottom.uiUndoBtnEnabled!.activeSelf);
+
+        t.TapStock();
+        Assert.True(Bottom.uiUndoBtn.interactable);
+        Assert.True(Bottom.uiUndoBtnEnabled.activeSelf);
+        Bottom.uiUndoBtn.Press();
+        t.Settle();
+        Assert.Equal(0, MoveHistory.Instance.Count());
+        Assert.False(Bottom.uiUndoBtn.interactable);
+
+        // While the game plays by itself no button of the bar acts.
+        t.game.autoPlaying = true;
+        t.host.Step();
+        Assert.False(Bottom.uiHintBtn.interactable || Bottom.uiOptionBtn.interactable || Bottom.uiThemeBtn!.interactable || Bottom.uiGameBtn!.interactable);
+        t.game.autoPlaying = false;
         t.game.gameInit = true;
         Messenger.Broadcast(MessageDefine.FINISH_GAME);
-        Assert.False(Bottom.uiUndoBtn.interactable);
+        Assert.False(Bottom.uiHintBtn.interactable);
+    }
+
+    [Fact]
+    public void After_a_win_and_the_back_key_the_empty_table_shows_no_score_and_no_hint_or_undo()
+    {
+        using var t = new TableHost();
+        t.TapStock();
+        t.WinWithOneTap();
+        t.host.StepSeconds(1.2f);
+        t.Keys(KeyCode.Escape);
+        t.host.StepSeconds(1f);
+
+        Assert.False(UIGameWin.Instance!.IsShow());
+        var top = UITop.Instance;
+        Assert.Equal("Score: 0", top.uiScore!.text);
+        Assert.Equal("Moves: 0", top.uiMoves!.text);
+        Assert.Equal("Time: 00:00", top.uiTime!.text);
+        Assert.False(Bottom.uiHintBtn!.interactable);
+        Assert.False(Bottom.uiUndoBtn!.interactable);
+        Assert.True(Bottom.uiHintBtnDisabled!.activeSelf && Bottom.uiUndoBtnDisabled!.activeSelf);
     }
 
     [Fact]

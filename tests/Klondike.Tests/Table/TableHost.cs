@@ -88,16 +88,14 @@ internal sealed class TableHost : IDisposable
         Settle();
     }
 
-    /// <summary>Drags a card by its top strip so the point hits it even under a fanned column.</summary>
+    /// <summary>Drags a card by its top strip so its centre lands on <paramref name="world"/>; the point hits it even under a fanned column.</summary>
     public void DragTo(CardBase card, Vector3 world, int steps = 12)
     {
         var grab = GrabPoint(card);
-        // The dragged card's centre closes in on the pointer itself, whatever point was grabbed.
-        var to = HeadlessHost.WorldToScreen(world);
+        // The card keeps the offset from the pointer at which it was grabbed.
+        var to = HeadlessHost.WorldToScreen(world) + grab - ScreenOf(card);
         host.PointerDown(grab);
         for (int i = 1; i <= steps; i++) host.PointerMove(Vector2.Lerp(grab, to, i / (float)steps));
-        // Each pointer event only closes part of the gap, so the finger rests until the cards catch up.
-        for (int i = 0; i < 16; i++) host.PointerMove(to + new Vector2(i % 2 == 0 ? 0.01f : 0f, 0f));
         host.PointerUp(to);
         Settle();
     }

@@ -16,7 +16,7 @@ public sealed class HeadlessHost : GameHost
 
     private readonly Action startGame;
     private readonly string? tempFolder;
-    private PointerState pointer;
+    private Vector2 wheel;
 
     public HeadlessHost(HostOptions? options = null, Action? startGame = null) : base(options ?? new HostOptions())
     {
@@ -30,6 +30,12 @@ public sealed class HeadlessHost : GameHost
 
     /// <summary>The programs the game asked to start (desktop notifications); nothing is started.</summary>
     public RecordingProcessRunner processes { get; } = new();
+
+    /// <summary>
+    /// The pointer and key events waiting for the next frames, as a window system delivers them; the pointer
+    /// helpers below queue theirs here too. Queue several and step once to send them between two frames.
+    /// </summary>
+    public InputEventQueue input { get; } = new();
 
     /// <summary>Lines logged since start.</summary>
     public MemoryLogSink log { get; } = new();
@@ -61,9 +67,9 @@ public sealed class HeadlessHost : GameHost
     {
         for (int i = 0; i < frames; i++)
         {
-            Input.BeginFrame(pointer);
+            input.BeginFrame(wheel);
             Frame(FrameTime);
-            pointer = pointer with { wheel = Vector2.Zero };
+            wheel = Vector2.Zero;
         }
     }
 
@@ -72,19 +78,21 @@ public sealed class HeadlessHost : GameHost
 
     public void PointerDown(Vector2 screen)
     {
-        pointer = new PointerState(screen, true);
+        input.PointerMove(screen);
+        input.PointerButton(true);
         Step();
     }
 
     public void PointerMove(Vector2 screen)
     {
-        pointer = pointer with { position = screen };
+        input.PointerMove(screen);
         Step();
     }
 
     public void PointerUp(Vector2 screen)
     {
-        pointer = new PointerState(screen, false);
+        input.PointerMove(screen);
+        input.PointerButton(false);
         Step();
     }
 
@@ -98,7 +106,8 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Wheel notches at a screen position (y positive rolls away from the player).</summary>
     public void Scroll(Vector2 screen, Vector2 notches)
     {
-        pointer = pointer with { position = screen, wheel = notches };
+        input.PointerMove(screen);
+        wheel = notches;
         Step();
     }
 

@@ -167,6 +167,11 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
         daily.showingYear = year;
         daily.showingMonth = month;
         var firstDay = new DateTime(year, month, 1);
+        // Only this month and the one before can be shown: an arrow that cannot turn the page looks it.
+        var current = NtpClient.Instance.now;
+        var previous = current.AddMonths(-1);
+        if (uiPageButtonNext != null) uiPageButtonNext.interactable = year != current.Year || month != current.Month;
+        if (uiPageButtonPrv != null) uiPageButtonPrv.interactable = year != previous.Year || month != previous.Month;
         if (uiTitle != null) uiTitle.text = UppercaseFirst(MonthName(month));
         if (uiYear != null) uiYear.text = year.ToString(CultureInfo.InvariantCulture);
 

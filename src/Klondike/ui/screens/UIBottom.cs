@@ -216,15 +216,42 @@ public sealed class UIBottom : UIDialog
 
     // ---- state and layout ----
 
-    public void SetBottomBtnState()
+    /// <summary>Shows each button enabled exactly when pressing it would do something.</summary>
+    public void SetBottomBtnState() => ApplyButtonState(ButtonState());
+
+    private const int HintActs = 1, UndoActs = 2, MenusAct = 4;
+    private int shownButtonState = -1;
+
+    /// <summary>Which buttons would act now: hint with a deal in play, undo with a move to take back, the others unless auto-play runs.</summary>
+    private static int ButtonState()
     {
-        bool idle = GameControl.gameControl?.gameInit ?? true;
-        uiHintBtnDisabled?.SetActive(idle);
-        uiHintBtnEnabled?.SetActive(!idle);
-        uiUndoBtnDisabled?.SetActive(idle);
-        uiUndoBtnEnabled?.SetActive(!idle);
-        if (uiHintBtn != null) uiHintBtn.interactable = !idle;
-        if (uiUndoBtn != null) uiUndoBtn.interactable = !idle;
+        var game = GameControl.gameControl;
+        if (game == null) return MenusAct;
+        if (game.autoPlaying) return 0;
+        bool playing = !game.gameInit && !game.isWin;
+        return MenusAct | (playing ? HintActs : 0) | (playing && MoveHistory.Instance.Count() > 0 ? UndoActs : 0);
+    }
+
+    private void ApplyButtonState(int state)
+    {
+        shownButtonState = state;
+        bool hint = (state & HintActs) != 0, undo = (state & UndoActs) != 0, menus = (state & MenusAct) != 0;
+        uiHintBtnDisabled?.SetActive(!hint);
+        uiHintBtnEnabled?.SetActive(hint);
+        uiUndoBtnDisabled?.SetActive(!undo);
+        uiUndoBtnEnabled?.SetActive(undo);
+        if (uiHintBtn != null) uiHintBtn.interactable = hint;
+        if (uiUndoBtn != null) uiUndoBtn.interactable = undo;
+        if (uiOptionBtn != null) uiOptionBtn.interactable = menus;
+        if (uiThemeBtn != null) uiThemeBtn.interactable = menus;
+        if (uiGameBtn != null) uiGameBtn.interactable = menus;
+    }
+
+    // Moves, undo, wins and auto-play change what the buttons can do at any frame; the check is a few flags.
+    protected internal override void Update()
+    {
+        int state = ButtonState();
+        if (state != shownButtonState) ApplyButtonState(state);
     }
 
     protected override void AfterShow()

@@ -171,6 +171,7 @@ public sealed class UIGameWin : Behaviour
         yield return new WaitForSeconds(NewBestSeconds);
         playingAni = false;
         waitRoutine = null;
+        Log.Info("UIGameWin buttons ready");
         ShowRateOfProgress();
         GameControl.gameControl?.ShowRate();
     }
@@ -211,6 +212,7 @@ public sealed class UIGameWin : Behaviour
         }
         uiCollectBtn?.onClick.AddListener(CollectClicck);
         collectRoutine = null;
+        Log.Info("UIGameWin collect button ready");
     }
 
     /// <summary>The tile back in its place beside the bar, shown when there is a next theme.</summary>

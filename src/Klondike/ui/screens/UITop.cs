@@ -8,6 +8,7 @@ namespace Klondike;
 public sealed class UITop : Behaviour
 {
     public const string Format = "{0}: {1}";
+    private static readonly string ZeroTime = Stats.ClockText(0);
 
     private static UITop? instance;
     private static readonly HostStatics.Member cleared = HostStatics.Join(() => instance = null);
@@ -37,17 +38,21 @@ public sealed class UITop : Behaviour
 
     protected internal override void FixedUpdate() => Refresh();
 
+    /// <summary>Score, moves and time of the deal in play; zero on a table with none (before the first deal, after a win).</summary>
     public void Refresh()
     {
         var stats = Stats.Instance;
-        string time = stats.time;
+        var game = GameControl.gameControl;
+        bool inPlay = game != null && !game.gameInit && !game.isWin;
+        int score = inPlay ? stats.score : 0, moves = inPlay ? stats.moves : 0;
+        string time = inPlay ? stats.time : ZeroTime;
         string language = Localization.currentLanguage;
         bool relabel = !ReferenceEquals(language, shownLanguage);
         shownLanguage = language;
-        if (uiScore != null && (relabel || stats.score != shownScore))
-            uiScore.text = string.Format(Format, Utils.GetLocalizationValue_("score"), shownScore = stats.score);
-        if (uiMoves != null && (relabel || stats.moves != shownMoves))
-            uiMoves.text = string.Format(Format, Utils.GetLocalizationValue_("moves"), shownMoves = stats.moves);
+        if (uiScore != null && (relabel || score != shownScore))
+            uiScore.text = string.Format(Format, Utils.GetLocalizationValue_("score"), shownScore = score);
+        if (uiMoves != null && (relabel || moves != shownMoves))
+            uiMoves.text = string.Format(Format, Utils.GetLocalizationValue_("moves"), shownMoves = moves);
         if (uiTime != null && (relabel || time != shownTime))
             uiTime.text = string.Format(Format, Utils.GetLocalizationValue_("time"), shownTime = time);
         // A running clock turns over at the next whole second: a host asleep on a still table wakes for it.
