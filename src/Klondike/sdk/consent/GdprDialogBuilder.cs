@@ -31,19 +31,7 @@ public static class GdprDialogBuilder
         OptionsBuilder.Stretch((RectTransform)root.transform);
         var dialog = root.AddComponent<UIGdpr>();
 
-        var backdrop = new GameObject("Backdrop", root.transform, ui: true);
-        var brt = (RectTransform)backdrop.transform;
-        OptionsBuilder.Stretch(brt);
-        // Wider than any screen shape, so the table is dimmed and cannot be played behind the question.
-        brt.sizeDelta = new Vector2(1200f, 1200f);
-        backdrop.AddComponent<Image>().color = UIStyle.Backdrop;
-
-        var rim = new Vector2(2f * UIStyle.RimWidth, 2f * UIStyle.RimWidth);
-        var shadow = PanelBuilder.Box(root.transform, "Shadow", Size + rim, UIStyle.Shadow, UIStyle.PanelRadius + UIStyle.RimWidth);
-        ((RectTransform)shadow.transform).anchoredPosition = new Vector2(0f, -UIStyle.ShadowDrop);
-        shadow.GetComponent<Image>()!.raycastTarget = false;
-        PanelBuilder.Box(root.transform, "Rim", Size + rim, UIStyle.PanelRim, UIStyle.PanelRadius + UIStyle.RimWidth);
-        var panel = PanelBuilder.Box(root.transform, "Panel", Size, UIStyle.Panel, UIStyle.PanelRadius).transform;
+        var panel = PanelBuilder.Frame(root.transform, Size).transform;
 
         var title = PanelBuilder.Label(panel, "Title", TitleText, UIStyle.TitleSize, UIStyle.TitleInk, bold: true);
         Place(title.transform, new Vector2(Size.X - 2f * UIStyle.Padding, UIStyle.TitleHeight), (Size.Y - UIStyle.TitleHeight) / 2f);
