@@ -28,6 +28,7 @@ public static class CommandLine
                                   (default 720x1280 scaled to fit the screen)
           --screenshot PATH       save a PNG of the window and exit (the folder must exist)
           --screenshot-at SECONDS game time after start for the screenshot (default 5)
+          --screenshot-after TEXT count --screenshot-at from the first log line holding TEXT
           --quit-after SECONDS    quit after this many seconds of game time
           --stats                 at exit, print one JSON line of frame and memory figures
           --log-level LEVEL       debug, info, warning, error or off (default: info in the log file,
@@ -95,6 +96,11 @@ public static class CommandLine
                 case "--screenshot-at":
                     if (!TryParseSeconds(Next(), out float at)) return Fail(out error, "--screenshot-at needs seconds, for example 5");
                     options.screenshotAt = at;
+                    break;
+                case "--screenshot-after":
+                    var text = Next();
+                    if (string.IsNullOrEmpty(text)) return Fail(out error, "--screenshot-after needs the text of a log line");
+                    options.screenshotAfterLog = text;
                     break;
                 case "--quit-after":
                     if (!TryParseSeconds(Next(), out float q)) return Fail(out error, "--quit-after needs seconds, for example 10");

@@ -105,7 +105,15 @@ public sealed class DesktopHost : GameHost
     {
         Log.AddSink(new ConsoleLogSink(options.consoleLogLevel));
         Log.AddSink(new FileLogSink(folder));
+        if (options.screenshotAfterLog != null) Log.AddSink(screenshotCue = new LogCue(options.screenshotAfterLog));
     }
+
+    private LogCue? screenshotCue;
+
+    /// <summary>Game time of the screenshot: after start, or after the cue line once it was logged.</summary>
+    private double ScreenshotDue => screenshotCue == null
+        ? options.screenshotAt
+        : screenshotCue.seenAt is { } seen ? seen + options.screenshotAt : double.PositiveInfinity;
 
     private void OpenWindow()
     {
@@ -195,7 +203,7 @@ public sealed class DesktopHost : GameHost
             bool changed = Frame(dt);
             // A slow refresh repairs a window that another one uncovered; the window system does not tell us.
             if (start - lastPresent >= RefreshInterval) repaint = true;
-            bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= options.screenshotAt;
+            bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= ScreenshotDue;
             if (changed || shoot || repaint)
             {
                 Show(shoot);
@@ -246,7 +254,7 @@ public sealed class DesktopHost : GameHost
     private double UntilDue(double untilRefresh, bool screenshotTaken)
     {
         double due = Math.Min(untilRefresh, Scheduler.NextWakeTime - Time.time);
-        if (options.screenshotPath != null && !screenshotTaken) due = Math.Min(due, options.screenshotAt - Time.time);
+        if (options.screenshotPath != null && !screenshotTaken) due = Math.Min(due, ScreenshotDue - Time.time);
         if (options.quitAfter is { } q) due = Math.Min(due, q - Time.time);
         return Math.Max(0, due);
     }

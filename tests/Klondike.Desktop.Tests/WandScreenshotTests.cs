@@ -14,16 +14,8 @@ public class WandScreenshotTests
     {
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         var (button, card) = Positions(width, height);
-        // The shot is taken at a set game time; the log tells whether it fell inside the wand's two seconds. A run
-        // that missed them (a loaded machine starts later) is tried again with the shot moved by what it missed by.
-        string order = "";
-        float at = 6.3f;
-        for (int attempt = 0; attempt < 6 && order != "mid-effect"; attempt++)
-        {
-            (order, double late) = Run(shot, width, height, button, at);
-            at = Math.Max(1f, at + (float)late + 1f);
-        }
-        Assert.Equal("mid-effect", order);
+        // The game takes the shot a second after the wand starts, inside its two seconds over the card.
+        Assert.Equal("mid-effect", Run(shot, width, height, button));
         var png = PngImage.Load(shot);
         // The star of the wand's tip shines over the card's centre.
         int gold = 0;
@@ -37,19 +29,16 @@ public class WandScreenshotTests
         Assert.True(gold > 20, $"no wand star over the card at {card} ({gold} gold pixels)");
     }
 
-    /// <summary>
-    /// One game tapping the wand button until it plays: where the screenshot fell, and by how many seconds the wand
-    /// came after the shot (negative when before; a few seconds when it never played before the game closed).
-    /// </summary>
-    private static (string order, double late) Run(string shot, int width, int height, Vector2 button, float at)
+    /// <summary>One game tapping the wand button until it plays: where, by the game's log, the screenshot fell.</summary>
+    private static string Run(string shot, int width, int height, Vector2 button)
     {
         string data = GameProcess.TempDir();
         File.Delete(shot);
         using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--size", $"{width}x{height}",
-            "--screenshot", shot, "--screenshot-at", at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            "--screenshot", shot, "--screenshot-after", "UIMagicWand UseItem", "--screenshot-at", "1");
         string window = Xdotool.GameWindow();
         string log = Path.Combine(data, "klondike.log");
-        Thread.Sleep(4000);
+        new GameLog(data).WaitFor(GameLog.AtRest, "the first deal");
         try
         {
             Xdotool.TapUntilLogged(window, button, log, "UIMagicWand UseItem", game, tries: 30);
@@ -67,11 +56,9 @@ public class WandScreenshotTests
         var use = When("UIMagicWand UseItem");
         var taken = When("Screenshot saved");
         var done = When("UIMagicWand effect done");
-        if (taken == null) return ("no shot", 0);
-        if (use == null) return ("before", 3);
-        double late = (use.Value - taken.Value).TotalSeconds;
-        if (late > 0) return ("before", late);
-        return done != null && done < taken ? ("after", late) : ("mid-effect", late);
+        if (taken == null) return "no shot";
+        if (use == null || use > taken) return "before";
+        return done != null && done < taken ? "after" : "mid-effect";
     }
 
     /// <summary>The wand button and the card the wand will take, read off a headless copy of the game.</summary>

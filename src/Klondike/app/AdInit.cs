@@ -81,7 +81,7 @@ public sealed class AdInit : Behaviour
     protected internal override void Start()
     {
         InterstitalController.Instance.Init(uiRoot);
-        AdLogicManager.ShowGDPRDialog();
+        AdLogicManager.ShowGDPRDialog(uiRoot);
     }
 
     /// <summary>The developer panel opens and closes on its key; it is built on first use.</summary>

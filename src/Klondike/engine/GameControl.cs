@@ -157,7 +157,7 @@ public sealed partial class GameControl : Behaviour
             if (!DailyNoticeShown()) StartCoroutine(AutoStart());
         }
         ShowDailyBottomTip();
-        AdLogicManager.ShowGDPRDialog();
+        AdLogicManager.ShowGDPRDialog(uiRoot);
         Messenger.Broadcast(MessageDefine.LAYOUT_READY);
     }
 

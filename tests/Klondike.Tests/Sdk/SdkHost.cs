@@ -13,9 +13,10 @@ public sealed class SdkHost : IDisposable
     /// <summary>Real seconds a wait may take before the test fails instead of hanging.</summary>
     public const double Guard = 30;
 
-    public SdkHost(string? sdkServer = null, Action? startGame = null)
+    /// <param name="dataDir">The player's folder, for a test that restarts on the same store; a fresh one when none.</param>
+    public SdkHost(string? sdkServer = null, Action? startGame = null, string? dataDir = null)
     {
-        host = new HeadlessHost(new HostOptions { sdkServer = sdkServer, seed = 1, logLevel = LogLevel.Debug }, startGame ?? (() => { }));
+        host = new HeadlessHost(new HostOptions { sdkServer = sdkServer, seed = 1, logLevel = LogLevel.Debug, dataDir = dataDir }, startGame ?? (() => { }));
         host.Start();
     }
 

@@ -22,6 +22,8 @@ public sealed class HostOptions
 
     /// <summary>Game seconds after start at which the screenshot is taken.</summary>
     public float screenshotAt = 5f;
+    /// <summary>When set, the screenshot is taken <see cref="screenshotAt"/> seconds after the first log line holding this text.</summary>
+    public string? screenshotAfterLog;
 
     public float? quitAfter;
     public bool stats;

@@ -22,11 +22,37 @@ public sealed class AdLogicManager
         WatchDog.CheckDog("", self.OnCheckDogCompleted);
     }
 
-    /// <summary>The consent dialog is not part of this build; nothing to show.</summary>
-    public static void ShowGDPRDialog() { }
+    /// <summary>
+    /// Asks for consent when the watch answer bars ads or asks for it, and only if the dialog was never on screen.
+    /// A call made before the answer is kept until it arrives: on the desktop the answer always comes after the
+    /// scene has started, and the question would otherwise never be asked.
+    /// </summary>
+    public static void ShowGDPRDialog(Transform? canvas = null)
+    {
+        var self = Instance;
+        if (!WatchDog.IsInit())
+        {
+            self.gdprAsked = true;
+            self.gdprCanvas = canvas;
+            return;
+        }
+        self.gdprAsked = false;
+        if (!(WatchDog.IsDog() || WatchDog.IsTeu()) || !DataGDPRConfirm.Instance.GetGDPRFirstShow()) return;
+        // One question per run, however many callers ask.
+        if (self.gdprDialog is { } open && open.gameObject.activeSelf) return;
+        GdprDialogBuilder.Register();
+        var go = Templates.Instantiate(GdprDialogBuilder.TemplatePath, canvas);
+        self.gdprDialog = go?.GetComponent<UIGDPRConfirmDialog>();
+        self.gdprDialog?.Show();
+    }
+
+    private bool gdprAsked;
+    private Transform? gdprCanvas;
+    private UIGDPRConfirmDialog? gdprDialog;
 
     private void OnCheckDogCompleted()
     {
+        if (gdprAsked) ShowGDPRDialog(gdprCanvas);
         if (!WatchDog.IsDog()) AdSdk.InitAds(canvasGo);
     }
 }

@@ -467,8 +467,8 @@ public sealed partial class AdSdk
     private IEnumerator DoInitAds()
     {
         var config = adConfig!;
-        // The consent record arrives with the consent dialog; until then no consent is on record.
-        const bool consent = false;
+        // Each adapter keeps the consent on record when it is made; a later answer reaches the next run's adapters.
+        var consent = DataGDPRConfirm.Instance.GetGDPRAgreeState();
         foreach (var name in config.providers.ToArray())
         {
             Log.Info("AdSdk InitAds ad = " + name);

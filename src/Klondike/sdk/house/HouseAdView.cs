@@ -60,7 +60,7 @@ public sealed class HouseAdView : IAdView
     {
         if (loading || destroyed) return;
         loading = true;
-        Scheduler.Start(LoadRoutine());
+        Scheduler.Start(LoadRoutine(Query(request)));
     }
 
     public bool IsLoaded() => sprite is not null && !destroyed;
@@ -104,9 +104,16 @@ public sealed class HouseAdView : IAdView
         callbacks.closed?.Invoke();
     }
 
-    private IEnumerator LoadRoutine()
+    /// <summary>The request's extras (such as "npa") as an escaped query, so the server sees what a network would.</summary>
+    public static string Query(AdRequest request)
     {
-        var answer = HttpGet.Send(SdkServer.Url(UnitFolder + FileName(unitId) + ".json"));
+        if (request.extras.Count == 0) return "";
+        return "?" + string.Join("&", request.extras.Select(e => Uri.EscapeDataString(e.Key) + "=" + Uri.EscapeDataString(e.Value)));
+    }
+
+    private IEnumerator LoadRoutine(string query)
+    {
+        var answer = HttpGet.Send(SdkServer.Url(UnitFolder + FileName(unitId) + ".json") + query);
         while (!answer.isDone) yield return new WaitForSeconds(PollSeconds);
         string error;
         if (answer.error is not null || answer.responseCode != 200) error = answer.responseCode == 404 ? NoFillAdNetwork.NoFill : answer.error ?? "status " + answer.responseCode;

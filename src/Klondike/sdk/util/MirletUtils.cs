@@ -14,6 +14,9 @@ public static class MirletUtils
 
     private static readonly List<string> packages = new();
 
+    /// <summary>The folders of desktop entries to read instead of the XDG data folders' (a test's own); none reads XDG.</summary>
+    public static IReadOnlyList<string>? applicationFolders;
+
     /// <summary>Writes one SDK diagnostic line.</summary>
     public static void Log(string text, LogLevel level = LogLevel.Info) =>
         Klondike.Platform.Log.Write(level, string.Format(CultureInfo.InvariantCulture, LogFormat, text));
@@ -86,10 +89,19 @@ public static class MirletUtils
     public static bool IsPackageInstalled(string name) => packages.Contains(name);
 
     /// <summary>Forgets the package list; hosts call it on start.</summary>
-    public static void Reset() => packages.Clear();
+    public static void Reset()
+    {
+        packages.Clear();
+        applicationFolders = null;
+    }
 
     private static IEnumerable<string> DesktopEntryFolders()
     {
+        if (applicationFolders is { } own)
+        {
+            foreach (var folder in own) yield return folder;
+            yield break;
+        }
         var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(home))
             home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");

@@ -42,15 +42,7 @@ public sealed class PanelBuilder
         dialog = root.AddComponent<T>();
         DialogAnimation.AddTo(dialog);
 
-        // Wider than the screen, so the open animation's smaller first frames still cover the table.
-        var backdrop = Stretch(new GameObject("Backdrop", root.transform), new Vector2(1200f, 1200f));
-        backdrop.AddComponent<Image>().color = UIStyle.Backdrop;
-
-        var shadow = Box(root.transform, "Shadow", size + new Vector2(2f * UIStyle.RimWidth, 2f * UIStyle.RimWidth), UIStyle.Shadow, UIStyle.PanelRadius + UIStyle.RimWidth);
-        ((RectTransform)shadow.transform).anchoredPosition = new Vector2(0f, -UIStyle.ShadowDrop);
-        shadow.GetComponent<Image>()!.raycastTarget = false;
-        Box(root.transform, "Rim", size + new Vector2(2f * UIStyle.RimWidth, 2f * UIStyle.RimWidth), UIStyle.PanelRim, UIStyle.PanelRadius + UIStyle.RimWidth);
-        var panel = Box(root.transform, "Panel", size, UIStyle.Panel, UIStyle.PanelRadius);
+        var panel = Frame(root.transform, size);
 
         var title = Label(panel.transform, "Title", titleText, UIStyle.TitleSize, UIStyle.TitleInk, bold: true);
         var trt = (RectTransform)title.transform;
@@ -80,6 +72,24 @@ public sealed class PanelBuilder
         body.anchoredPosition = new Vector2(0f, (bottom - top) / 2f);
 
         return new PanelBuilder(root, dialog, (RectTransform)panel.transform, title, body, row);
+    }
+
+    /// <summary>
+    /// The dimmed backdrop and the empty panel of <paramref name="size"/> with its rim and shadow, centred in
+    /// <paramref name="root"/>; the panel is returned for its content.
+    /// </summary>
+    public static GameObject Frame(Transform root, Vector2 size)
+    {
+        // Wider than the screen, so the open animation's smaller first frames still cover the table.
+        var backdrop = Stretch(new GameObject("Backdrop", root), new Vector2(1200f, 1200f));
+        backdrop.AddComponent<Image>().color = UIStyle.Backdrop;
+
+        var rim = new Vector2(2f * UIStyle.RimWidth, 2f * UIStyle.RimWidth);
+        var shadow = Box(root, "Shadow", size + rim, UIStyle.Shadow, UIStyle.PanelRadius + UIStyle.RimWidth);
+        ((RectTransform)shadow.transform).anchoredPosition = new Vector2(0f, -UIStyle.ShadowDrop);
+        shadow.GetComponent<Image>()!.raycastTarget = false;
+        Box(root, "Rim", size + rim, UIStyle.PanelRim, UIStyle.PanelRadius + UIStyle.RimWidth);
+        return Box(root, "Panel", size, UIStyle.Panel, UIStyle.PanelRadius);
     }
 
     /// <summary>A wrapped, centred paragraph filling the body.</summary>
