@@ -53,15 +53,8 @@ public class DailyScreenshotTests
         Assert.Equal(0, game.ExitCode);
 
         var png = PngImage.Load(shot);
-        int ivory = 0, gold = 0, total = 0;
-        for (int y = 0; y < png.height; y += 2)
-        for (int x = 0; x < png.width; x += 2)
-        {
-            var (r, g, b) = png.Pixel(x, y);
-            total++;
-            if (PngImage.IsPanelFace(r, g, b)) ivory++;
-            if (r > 200 && g > 130 && g < 200 && b < 90) gold++; // the crowns
-        }
+        int total = png.Sampled, ivory = png.Count(PngImage.IsPanelFace);
+        int gold = png.Count((r, g, b) => r > 200 && g > 130 && g < 200 && b < 90); // the crowns
         Assert.True(ivory > total * 0.2, $"panel pixels {ivory} of {total}");
         if (tap != "info") Assert.True(count == 0 || gold > 200, $"crown pixels {gold}");
     }

@@ -23,6 +23,22 @@ internal sealed class PngImage
     }
 
     /// <summary>The ivory face every panel of the game is drawn in.</summary>
+    /// <summary>How many of every second pixel, both ways, match; a coarse count is enough to tell what shows.</summary>
+    public int Count(Func<byte, byte, byte, bool> match)
+    {
+        int n = 0;
+        for (int y = 0; y < height; y += 2)
+        for (int x = 0; x < width; x += 2)
+        {
+            var (r, g, b) = Pixel(x, y);
+            if (match(r, g, b)) n++;
+        }
+        return n;
+    }
+
+    /// <summary>The pixels <see cref="Count"/> looks at.</summary>
+    public int Sampled => (width + 1) / 2 * ((height + 1) / 2);
+
     public static bool IsPanelFace(byte r, byte g, byte b) => r > 240 && g > 236 && b > 225 && r - b < 20;
 
     public static PngImage Load(string path)

@@ -26,15 +26,8 @@ public class PromptScreenshotTests
         Assert.Equal(0, game.ExitCode);
 
         var png = PngImage.Load(shot);
-        int ivory = 0, gold = 0, total = 0;
-        for (int y = 0; y < png.height; y += 2)
-        for (int x = 0; x < png.width; x += 2)
-        {
-            var (r, g, b) = png.Pixel(x, y);
-            total++;
-            if (PngImage.IsPanelFace(r, g, b)) ivory++;
-            if (r > 200 && g is > 140 and < 200 && b < 80) gold++;
-        }
+        int total = png.Sampled, ivory = png.Count(PngImage.IsPanelFace);
+        int gold = png.Count((r, g, b) => r > 200 && g is > 140 and < 200 && b < 80);
         Assert.True(ivory > total * 0.05, $"panel pixels {ivory} of {total}");
         // The rating box's stars are gold; the quit prompt has none.
         if (dialog == "rate") Assert.True(gold > 200, $"star pixels {gold}");

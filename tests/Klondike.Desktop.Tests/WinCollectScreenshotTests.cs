@@ -50,13 +50,7 @@ public class WinCollectScreenshotTests
 
         // The collect button's amber face shows while the theme is offered and is gone once it is taken.
         var png = PngImage.Load(shot);
-        int amber = 0;
-        for (int y = 0; y < png.height; y += 2)
-        for (int x = 0; x < png.width; x += 2)
-        {
-            var (r, g, b) = png.Pixel(x, y);
-            if (r > 220 && g > 160 && g < 200 && b < 90) amber++;
-        }
+        int amber = png.Count((r, g, b) => r > 220 && g > 160 && g < 200 && b < 90);
         if (collect) Assert.True(amber < 100, $"collect button pixels {amber} after collecting");
         else Assert.True(amber > 400, $"collect button pixels {amber}");
     }
