@@ -1,4 +1,5 @@
 using AssetServer;
+using Klondike.Platform;
 using Microsoft.AspNetCore.Builder;
 
 namespace Klondike.Desktop.Tests;
@@ -59,22 +60,29 @@ public sealed class PromoScreenshotTests : IDisposable
         return shot;
     }
 
-    [DesktopFact]
-    public void The_promotion_icon_stands_on_the_bar_once_a_deal_was_played_before()
+    [DesktopTheory]
+    [InlineData("promo-icon", 0)]
+    [InlineData("promo-icon-left", 1)]
+    public void The_promotion_icon_stands_on_the_bar_once_a_deal_was_played_before(string name, int leftHanded)
     {
         string data = GameProcess.TempDir();
         // The first start deals the first deal; the promotion icon is offered from the next start on.
-        Shoot("promo-first-start", data, "--size", "720x1280", "--screenshot-at", "3");
-        var png = PngImage.Load(Shoot("promo-icon", data, "--size", "720x1280", "--screenshot-after", "selfAd uiAdIconNewGame solitaire.png", "--screenshot-at", "1"));
-        // The icon's card-green face in the bar's corner opposite the wand (bottom left for a right hand).
-        int green = 0;
+        Shoot(name + "-first-start", data, "--size", "720x1280", "--screenshot-at", "3");
+        using (var store = PreferenceStore.OpenInFolder(data))
+        {
+            store.SetInt("leftHanded", leftHanded);
+            store.Flush();
+        }
+        var png = PngImage.Load(Shoot(name, data, "--size", "720x1280", "--screenshot-after", "selfAd uiAdIconNewGame solitaire.png", "--screenshot-at", "1"));
+        // The icon's light frame above the deal label, in the bar's corner opposite the wand.
+        int frame = 0, left = leftHanded == 1 ? png.width - 220 : 0;
         for (int y = png.height - 320; y < png.height - 100; y++)
-        for (int x = 0; x < 220; x++)
+        for (int x = left; x < left + 220; x++)
         {
             var (r, g, b) = png.Pixel(x, y);
-            if (r > 200 && g > 200 && b > 190) green++;
+            if (r > 200 && g > 200 && b > 190) frame++;
         }
-        Assert.True(green > 300, "icon pixels " + green);
+        Assert.True(frame > 300, "icon frame pixels " + frame);
     }
 
     [DesktopTheory]
