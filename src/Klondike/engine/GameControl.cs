@@ -332,9 +332,17 @@ public sealed partial class GameControl : Behaviour
         PromptQuitGame();
     }
 
-    /// <summary>Asks before leaving; a screen without the quit prompt quits as its quit button would.</summary>
+    /// <summary>
+    /// Asks before leaving: with self-promotion on, the SDK's quit dialog with a promotion picture; otherwise the
+    /// screen's quit prompt. A screen without the quit prompt quits as its quit button would.
+    /// </summary>
     public void PromptQuitGame()
     {
+        if (AdSdk.IsShowSelfAd())
+        {
+            AdSdk.ShowQuit();
+            return;
+        }
         var window = uiControl?.uiQuitWindow;
         if (window == null) Device.Quit();
         else if (window.GetComponent<UIDialog>() is { } prompt) prompt.Show(true);
