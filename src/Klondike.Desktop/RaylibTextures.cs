@@ -63,7 +63,7 @@ internal sealed class RaylibTextures : IDisposable
         }
         foreach (var part in src.Parts)
         {
-            Image img = RL.LoadImage(part.path);
+            Image img = LoadPart(part.path);
             if (img.Width == 0)
             {
                 Platform.Log.Warning($"Cannot read image {part.path}");
@@ -77,6 +77,23 @@ internal sealed class RaylibTextures : IDisposable
         RL.UnloadImage(page);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return (tex, opaque);
+    }
+
+    /// <summary>
+    /// Raylib tells formats by the file name's ending; a download cached under a bare hash has none and was
+    /// checked as a PNG before it got here, so it is read as one.
+    /// </summary>
+    private static Image LoadPart(string path)
+    {
+        if (System.IO.Path.HasExtension(path)) return RL.LoadImage(path);
+        try
+        {
+            return RL.LoadImageFromMemory(".png", File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
     }
 
     private static unsafe bool IsOpaque(Image page)

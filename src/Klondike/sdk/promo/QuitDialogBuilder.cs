@@ -52,7 +52,8 @@ public static class QuitDialogBuilder
             ? new Vector2(-size.X / 2f + pad + pictureSize.X / 2f, 0f)
             : new Vector2(0f, size.Y / 2f - UIStyle.TitleHeight - pictureH / 2f);
 
-        var frame = PanelBuilder.Box(content, "Picture", pictureSize, UIStyle.Divider, 0f);
+        // White, so the picture shows in its own colours.
+        var frame = PanelBuilder.Box(content, "Picture", pictureSize, Color.White, 0f);
         ((RectTransform)frame.transform).anchoredPosition = pictureAt;
         var image = frame.GetComponent<Image>()!;
         image.preserveAspect = true;
@@ -83,26 +84,26 @@ public static class QuitDialogBuilder
         ((RectTransform)dialog.uiCloseBtn.transform).anchoredPosition =
             new Vector2(size.X / 2f - inset - UIStyle.CloseButtonSize / 2f, size.Y / 2f - inset - UIStyle.CloseButtonSize / 2f);
 
-        dialog.uiMoreBtn = PanelBuilder.Button(content, "More", "", "", ButtonTone.Secondary, Vector2.Zero);
-        dialog.uiExitBtn = PanelBuilder.Button(content, "Exit", "", "", ButtonTone.Danger, Vector2.Zero);
+        // Buttons are made at their final size: their corner radius follows it.
+        var button = landscape
+            ? new Vector2(MathF.Min(columnW, 2f * UIStyle.ButtonMaxWidth), buttonH)
+            : new Vector2(MathF.Min(UIStyle.ButtonMaxWidth, (columnW - UIStyle.ButtonGap) / 2f), buttonH);
+        dialog.uiMoreBtn = PanelBuilder.Button(content, "More", "", "", ButtonTone.Secondary, button);
+        dialog.uiExitBtn = PanelBuilder.Button(content, "Exit", "", "", ButtonTone.Danger, button);
         OptionsBuilder.Localize(dialog.uiMoreBtn, MoreKey, LetterType.CUSTOM);
         OptionsBuilder.Localize(dialog.uiExitBtn, "quit", LetterType.CUSTOM);
         var more = (RectTransform)dialog.uiMoreBtn.transform;
         var exit = (RectTransform)dialog.uiExitBtn.transform;
+        float bottomY = -size.Y / 2f + pad + buttonH / 2f;
         if (landscape)
         {
-            var button = new Vector2(MathF.Min(columnW, 2f * UIStyle.ButtonMaxWidth), buttonH);
-            more.sizeDelta = exit.sizeDelta = button;
-            exit.anchoredPosition = new Vector2(columnX, -size.Y / 2f + pad + buttonH / 2f);
-            more.anchoredPosition = exit.anchoredPosition + new Vector2(0f, buttonH + UIStyle.ButtonGap);
+            exit.anchoredPosition = new Vector2(columnX, bottomY);
+            more.anchoredPosition = new Vector2(columnX, bottomY + buttonH + UIStyle.ButtonGap);
         }
         else
         {
-            float each = MathF.Min(UIStyle.ButtonMaxWidth, (columnW - UIStyle.ButtonGap) / 2f);
-            more.sizeDelta = exit.sizeDelta = new Vector2(each, buttonH);
-            float y = -size.Y / 2f + pad + buttonH / 2f;
-            more.anchoredPosition = new Vector2(-(each + UIStyle.ButtonGap) / 2f, y);
-            exit.anchoredPosition = new Vector2((each + UIStyle.ButtonGap) / 2f, y);
+            more.anchoredPosition = new Vector2(-(button.X + UIStyle.ButtonGap) / 2f, bottomY);
+            exit.anchoredPosition = new Vector2((button.X + UIStyle.ButtonGap) / 2f, bottomY);
         }
         return root;
     }
