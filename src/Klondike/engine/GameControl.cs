@@ -440,5 +440,5 @@ public sealed partial class GameControl : Behaviour
         box.Show(true);
     }
 
-    public void ShowSelfAdDialog(object iconData) => UIBottom.Instance.ShowSelfAdDialog(iconData);
+    public void ShowSelfAdDialog(MirletSDK.SelfAdIconData iconData) => UIBottom.Instance.ShowSelfAdDialog(iconData);
 }

@@ -448,6 +448,23 @@ public sealed partial class AdSdk
         }
     }
 
+    /// <summary>The "own" provider is the SDK's own: it is made here, not by the game's ad bootstrap.</summary>
+    private void InitSelfAd(AdConfig config, bool consent)
+    {
+        showSelfAd = true;
+        var own = new SelfAdWrapper();
+        try
+        {
+            own.Init(canvasGo, config, consent, OnAdEvent);
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdSdk own failed to start: " + e.Message);
+            return;
+        }
+        adList.Add(own);
+    }
+
     /// <summary>Announces each configured provider, one per frame, for the game's ad bootstrap to create its adapter.</summary>
     private IEnumerator DoInitAds()
     {
@@ -457,8 +474,8 @@ public sealed partial class AdSdk
         foreach (var name in config.providers.ToArray())
         {
             Log.Info("AdSdk InitAds ad = " + name);
-            if (name == "own") showSelfAd = true;
             PubSub.Broadcast(MESSAGE_ADSDK_INIT, new AdInitObject { adName = name, adConfig = config, gdprConsent = consent, canvasGo = canvasGo, OnAdEvent = OnAdEvent });
+            if (name == SelfAdWrapper.ProviderName) InitSelfAd(config, consent);
             yield return null;
         }
     }

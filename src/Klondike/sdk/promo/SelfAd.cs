@@ -161,6 +161,7 @@ public sealed class SelfAd : IPromotedApps
             yield return new WaitForFixedUpdate();
         }
         inited = config.show == "true";
+        Log.Info("SelfAd configuration read, icons = " + selfAdIconList.Count + ", apps = " + selfAdUnitList.Count + ", show = " + config.show);
         AdRewardBoard.Instance.InitAds();
     }
 

@@ -207,9 +207,11 @@ public static class ScreenBuilder
         var wand = MagicWandBuilder.BuildButton(root);
         wand.wand = MagicWandBuilder.BuildEffect(canvas);
         bottom.magicStic = wand.gameObject;
-        // The promotion button and the promotion icon come with their features; they stay hidden.
-        bottom.uiAdsIcon = Hidden(root, "AdsIcon");
-        bottom.uiDevAdGo = Hidden(root, "DevAd");
+        // The promotion icon's holder stands opposite the wand; its button shows once a promotion is ready.
+        var adsIcon = new GameObject("AdsIcon", root, ui: true);
+        bottom.uiAdsIcon = adsIcon;
+        (bottom.uiDevAdGo, var adIcon) = PromoBuilder.BuildIcon(adsIcon.transform);
+        bottom.uiAdIconNewGame = adIcon;
         bottom.uiDailyTipGo = Hidden(root, "DailyTip");
 
         bottom.uiGameTipBox = control.uiGameTipBox;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Klondike.Platform;
+using MirletSDK;
 using Peldora;
 
 namespace Klondike;
@@ -146,8 +147,8 @@ public sealed class UIBottom : UIDialog
         dialog.Show(true);
     }
 
-    /// <summary>Promotion pages come with the ad SDK; there is none to show.</summary>
-    public void ShowSelfAdDialog(object iconData) => Log.Info("selfAd ShowSelfAdDialog: no promotion page on this platform");
+    /// <summary>Shows the promotion picture of the icon's app.</summary>
+    public void ShowSelfAdDialog(SelfAdIconData iconData) => AdSdk.ShowSelfAd(iconData, !Landscape);
 
     // ---- buttons ----
 
@@ -388,8 +389,8 @@ public sealed class UIBottom : UIDialog
 
     // ---- promotion and daily animations ----
 
-    /// <summary>Promotions come with the ad SDK: none is ever available here.</summary>
-    public static bool IsShowAd() => false;
+    /// <summary>Self-promotion has an icon and a picture to show.</summary>
+    public static bool IsShowAd() => SelfAd.Instance.IsShowAd();
 
     private IEnumerator CheckSelfAd()
     {
@@ -413,6 +414,12 @@ public sealed class UIBottom : UIDialog
         Log.Info("selfAd ShowDevAdButton");
         if (!available || Landscape) return;
         uiDevAdGo?.SetActive(true);
+        var icon = SelfAd.Instance.GetRandomIcon("", true);
+        Log.Info("selfAd SelfAdIconData " + icon?.iconUrl);
+        if (icon == null || uiAdIconNewGame is not UIAdIconNewGame newGame) return;
+        newGame.SetData(icon);
+        newGame.Show();
+        Log.Info("selfAd uiAdIconNewGame " + icon.icon);
     }
 
     private void OnSelfAdIconRefresh()
