@@ -68,14 +68,16 @@ public sealed class QuitDialogTests
     }
 
     /// <summary>
-    /// With the gate closed or no "own" provider the screen's own quit prompt asks; with "own" on but no picture to
-    /// show, the SDK's plain quit window does. Either one's quit leaves, saving the deal.
+    /// With the gate closed, no "own" provider or nothing to promote, the back key meets the screen's own quit
+    /// prompt; the SDK's quit asked directly with nothing to promote shows its plain "UIQuitWindow". Either one's
+    /// quit leaves, saving the deal.
     /// </summary>
     [Theory]
-    [InlineData("gate closed")]
-    [InlineData("no own provider")]
-    [InlineData("configuration missing")]
-    public void Without_a_promotion_picture_the_plain_quit_window_asks(string why)
+    [InlineData("gate closed", "back key")]
+    [InlineData("no own provider", "back key")]
+    [InlineData("configuration missing", "back key")]
+    [InlineData("configuration missing", "ShowQuit")]
+    public void Without_a_promotion_picture_the_plain_quit_window_asks(string why, string how)
     {
         using var server = new AssetServerFixture(why == "gate closed" ? "closed" : "open", prepare: content =>
         {
@@ -90,20 +92,18 @@ public sealed class QuitDialogTests
         if (why == "gate closed") sdk.StepUntil(WatchDog.IsInit, "the watch answer");
         else sdk.StepUntil(() => sdk.Lines.Any(l => l.Contains("AdSdk InitAds ad = fb")), "the providers");
         if (why == "configuration missing")
-        {
-            StartPromotion(sdk, waitForPictures: false);
             sdk.StepUntil(() => server.Lines.Contains("GET /" + SelfAd.ConfPath + " -> 404"), "the missing configuration");
-        }
         int quitGame = 0;
         Messenger.AddListener(MessageDefine.QUIT_GAME, () => quitGame++);
 
-        BackKey(sdk);
+        if (how == "back key") BackKey(sdk);
+        else AdSdk.ShowQuit();
         sdk.host.Step(30);
         Assert.Null(AdSdk.Instance.uiAdQuitDialog);
         var prompt = GameControl.gameControl!.uiControl!.uiQuitWindow!.GetComponent<UITipQuit>()!;
-        UIQuitWindow window = why == "configuration missing" ? AdSdk.Instance.uiQuit! : prompt;
+        UIQuitWindow window = how == "ShowQuit" ? AdSdk.Instance.uiQuit! : prompt;
         Assert.True(window.GetDialogActiveSelf());
-        Assert.Equal(why == "configuration missing", AdSdk.Instance.uiQuit is not null);
+        Assert.Equal(how == "ShowQuit", AdSdk.Instance.uiQuit is not null);
         if (window != prompt) Assert.False(prompt.GetDialogActiveSelf());
 
         window.uiQuitBtn!.Press();
@@ -112,21 +112,8 @@ public sealed class QuitDialogTests
         Assert.Equal(1, quitGame);
     }
 
-    /// <summary>
-    /// Waits for the "own" provider and for the promotion to be read. The game's "own" adapter starts it; a build
-    /// without that adapter yet is started here the same way, with the settings' addresses.
-    /// </summary>
-    private static void StartPromotion(SdkHost sdk, bool waitForPictures = true)
-    {
-        sdk.StepUntil(AdSdk.IsShowSelfAd, "the \"own\" provider");
-        if (SelfAd.Instance.mConfUrl.Length == 0)
-        {
-            var config = AdSdk.Instance.adConfig!;
-            SelfAd.Instance.Init(config.GetOwnOpt("conf"), config.GetOwnOpt("icon_url"), config.GetOwnOpt("pic_url"));
-        }
-        if (waitForPictures)
-            sdk.StepUntil(() => SelfAd.Instance.inited && SelfAd.Instance.selfAdUnitList.Exists(a => a.IsLoaded()), "a promotion picture");
-    }
+    /// <summary>Waits until the "own" provider's promotion has an icon and a picture on disk.</summary>
+    private static void StartPromotion(SdkHost sdk) => sdk.StepUntil(AdSdk.IsShowSelfAd, "the promotion ready to show");
 
     private static void BackKey(SdkHost sdk)
     {

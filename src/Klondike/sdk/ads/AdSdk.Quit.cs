@@ -23,7 +23,7 @@ public sealed partial class AdSdk
         var self = Instance;
         QuitDialogBuilder.Register();
         var parent = self.canvasGo;
-        if (parent is not null && IsShowSelfAd())
+        if (parent is not null && !WatchDog.IsDog() && self.showSelfAd)
         {
             if (IsShowingQuitDialog()) return;
             var unit = SelfAd.Instance.GetAvaiableAd(QuitPlace, !Screen.isLandscape);
