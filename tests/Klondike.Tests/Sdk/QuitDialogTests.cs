@@ -61,10 +61,19 @@ public sealed class QuitDialogTests
         Assert.Equal(left, sdk.Lines.Contains("AdSdk SentToBack"));
         if (left) return;
 
-        // Playing on: the next back key asks again.
+        // Playing on: the next back key asks again, and a turn of the screen lays the same picture out anew.
         BackKey(sdk);
         sdk.StepUntil(() => AdSdk.IsShowingQuitDialog() && AdSdk.Instance.uiAdQuitDialog!.GetDialogActiveSelf(), "the quit dialog again");
-        Assert.NotSame(dialog, AdSdk.Instance.uiAdQuitDialog);
+        var again = AdSdk.Instance.uiAdQuitDialog!;
+        Assert.NotSame(dialog, again);
+        Device.Resize(1280, 720);
+        sdk.StepUntil(() => again.destroyed && AdSdk.Instance.uiAdQuitDialog is { } d && d.GetDialogActiveSelf(), "the quit dialog in landscape");
+        var turned = AdSdk.Instance.uiAdQuitDialog!;
+        Assert.Same(again.adUnit, turned.adUnit);
+        Assert.Equal(QuitDialogBuilder.LandscapeSize, ((RectTransform)turned.transform.Find("Panel")!).sizeDelta);
+        var canvas = AdSdk.Instance.canvasGo!;
+        Assert.Equal(1, Enumerable.Range(0, canvas.childCount).Count(i => canvas.GetChild(i) is { name: QuitDialogBuilder.AdQuitName, gameObject.destroyed: false }));
+        Assert.False(sdk.host.quitRequested);
     }
 
     /// <summary>

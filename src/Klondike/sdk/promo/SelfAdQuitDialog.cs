@@ -27,6 +27,21 @@ public class SelfAdQuitDialog : UIDialog
         uiMoreBtn?.onClick.AddListener(onCancelBtn);
         uiExitBtn?.onClick.AddListener(OnExitBtn);
         uiAdBtn?.onClick.AddListener(OnAdClick);
+        Messenger.AddListener<int>(MessageDefine.UI_LAYOUT_CHANGED, OnLayoutChanged);
+    }
+
+    protected internal override void OnDestroy() => Messenger.RemoveListener<int>(MessageDefine.UI_LAYOUT_CHANGED, OnLayoutChanged);
+
+    /// <summary>The dialog is laid out for one orientation; a turn of the screen puts the same picture in a new one.</summary>
+    private void OnLayoutChanged(int orientation)
+    {
+        if (isClosing || adUnit is null || transform.parent is not { } parent) return;
+        var next = Create<SelfAdQuitDialog>(parent, QuitDialogBuilder.AdQuitName);
+        if (next is null) return;
+        AdSdk.Instance.uiAdQuitDialog = next;
+        next.SetAd(adUnit);
+        next.ShowQuitDialog();
+        GameObject.Destroy(gameObject);
     }
 
     public void SetAd(SelfAdUnit? unit)
