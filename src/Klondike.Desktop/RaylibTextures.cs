@@ -80,12 +80,12 @@ internal sealed class RaylibTextures : IDisposable
     }
 
     /// <summary>
-    /// Raylib tells formats by the file name's ending; a download cached under a bare hash has none and was
-    /// checked as a PNG before it got here, so it is read as one.
+    /// raylib picks the decoder by the file's extension; a downloaded picture is cached under a name without one
+    /// and is only ever made a sprite once its header reads as PNG, so it is decoded as PNG from its bytes.
     /// </summary>
     private static Image LoadPart(string path)
     {
-        if (System.IO.Path.HasExtension(path)) return RL.LoadImage(path);
+        if (Path.HasExtension(path)) return RL.LoadImage(path);
         try
         {
             return RL.LoadImageFromMemory(".png", File.ReadAllBytes(path));

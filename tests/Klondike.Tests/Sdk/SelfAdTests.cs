@@ -48,6 +48,9 @@ public sealed class SelfAdTests : IDisposable
             Assert.All(ad.selfAdIconList, i => Assert.Equal(AssetDownloader.CachePath(server.BaseAddress + "remote_config/icon/" + i.icon), i.iconUrl));
             Assert.Contains("SelfAd configuration read, icons = 3, apps = 2, show = true", sdk.Lines);
             Assert.Contains(sdk.Lines, l => l.StartsWith("FetchPicture _picture = " + server.BaseAddress + "remote_config/icon/spider.png, localSavePath = ", StringComparison.Ordinal));
+            // The reward board builds its list from the promotion it was handed.
+            sdk.StepUntil(() => AdRewardBoard.Instance.inited, "the reward board's list");
+            Assert.Equal(["org.maker.spider", "org.maker.mahjong"], AdRewardBoard.Instance.adRewardSave!.Select(e => e.appId));
             // Portrait pictures only: the SDK is set to portrait.
             Assert.DoesNotContain(server.Lines, l => l.Contains("-l.png", StringComparison.Ordinal));
         }

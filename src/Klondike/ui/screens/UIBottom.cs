@@ -25,6 +25,9 @@ public sealed class UIBottom : UIDialog
     /// <summary>How far above its parent the deal label's top edge lies.</summary>
     public static float DealLabelTop => DealLabelAt.Y + DealLabelSize.Y / 2f;
 
+    /// <summary>The promotion icon's centre above its corner parent in portrait, clear of the deal label.</summary>
+    public static float AdsIconY => DealLabelTop + PromoBuilder.IconSize / 2f + 12f;
+
     private static UIBottom? instance;
 
     public static UIBottom Instance => instance!;
@@ -337,7 +340,8 @@ public sealed class UIBottom : UIDialog
         {
             Place(Dealinfo, left ? dealLeftHand_v : dealinfoParent_v, DealLabelAt);
             Place(magicStic, left ? magicStickLeftHand_v : magicStickRightHand_v, new Vector3(left ? 55f : -55f, 55f, 0f));
-            Place(uiAdsIcon, left ? magicStickRightHand_v : magicStickLeftHand_v, new Vector3(left ? -55f : 55f, 55f, 0f));
+            // The promotion icon shares its corner with the deal label: it stands above the label, not over it.
+            Place(uiAdsIcon, left ? magicStickRightHand_v : magicStickLeftHand_v, new Vector3(left ? -55f : 55f, AdsIconY, 0f));
         }
     }
 
