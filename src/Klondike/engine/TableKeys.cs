@@ -40,7 +40,13 @@ public sealed class TableKeys
         }
         if (!visible && !Input.anyKeyDown) return false;
         bool used = false;
-        if (Input.anyKeyDown && game.Clickable() && !game.gameInit && onTop) used = OnKeys(game);
+        if (Input.anyKeyDown && game.Clickable() && !game.gameInit && onTop)
+        {
+            var before = (pile, depth, held, visible);
+            used = OnKeys(game);
+            if (visible && (pile, depth, held, visible) != before)
+                Log.Info(held != null ? $"Key focus: pile {pile}, depth {depth}, holding {heldCount}" : $"Key focus: pile {pile}, depth {depth}");
+        }
         // A panel over the table hides the ring; it comes back where it was when the panel closes.
         if (visible && onTop && !game.gameInit) PlaceRing(game);
         else ring.Hide();

@@ -152,4 +152,26 @@ public sealed class PanelKeysTests
         Assert.False(keys.visible);
         Assert.Null(keys.target);
     }
+
+    /// <summary>Every panel the back key knows: Tab visits only the widgets of the one on top, once each a round.</summary>
+    [Theory]
+    [MemberData(nameof(BackKeyTests.Panels), MemberType = typeof(BackKeyTests))]
+    public void Tab_goes_round_the_widgets_of_the_panel_on_top_only(string panel)
+    {
+        using var t = new TableHost();
+        var top = BackKeyTests.Open(t, panel)[0].transform;
+        var round = new List<Selectable>();
+        for (int i = 0; i < 80; i++)
+        {
+            t.Keys(Tab);
+            var s = t.game.panelKeys.target!;
+            if (round.Count > 0 && s == round[0]) break;
+            Assert.DoesNotContain(s, round);
+            Assert.True(s.transform.IsChildOf(top), $"{s.name} is not in {top.name}");
+            round.Add(s);
+        }
+        Assert.NotEmpty(round);
+        t.Keys(Shift, Tab);
+        Assert.Same(round[^1], t.game.panelKeys.target);
+    }
 }

@@ -71,7 +71,9 @@ public sealed class PanelKeys
             return false;
         }
         Refresh(game, panelOpen);
+        var before = visible ? target : null;
         bool taken = OnKeys(game, panelOpen, tab);
+        if (visible && target != null && target != before) Log.Info($"Key focus: {PanelOf(target.transform)}/{NameOf(target)}");
         if (visible) PlaceRing();
         else ring.Hide();
         return taken;
@@ -277,6 +279,17 @@ public sealed class PanelKeys
         var at = canvas.ScreenToCanvasPoint(box.center);
         float scale = canvas.scaleFactor;
         ring.Show(canvas.transform, new Vector3(at.X, at.Y, 0f), new Vector2(box.width, box.height) / scale, FocusRing.FocusInk);
+    }
+
+    /// <summary>The widget's name, or its caption when it has none (a row button named after a text set later).</summary>
+    private static string NameOf(Selectable s) =>
+        s.name.Length > 0 ? s.name : s.GetComponent<StyledButton>()?.caption?.text ?? "";
+
+    /// <summary>The name of the canvas's child that holds the widget: its panel or bar.</summary>
+    private static string PanelOf(Transform t)
+    {
+        while (t.parent is { parent: not null } p) t = p;
+        return t.name;
     }
 
     private static Canvas? CanvasOf(Transform t)
