@@ -198,8 +198,15 @@ public sealed class TableKeys
         var canvas = game.uiHint?.transform.parent;
         if (canvas == null) return;
         var card = FocusCard();
-        var world = card != null ? card.transform.position : Slot(pile).GetPosition();
+        var at = game.TableToHintSpace(card != null ? card.transform.position : Slot(pile).GetPosition());
         var size = card != null ? new Vector2(card.width, card.height) : new Vector2(CardTemplate.Width, CardTemplate.Height);
-        ring.Show(canvas, game.TableToHintSpace(world), size, held != null ? FocusRing.HeldInk : FocusRing.FocusInk);
+        // A run of several cards is ringed whole, from its first card to the top one.
+        if (card != null && Slot(pile).GetTopCard() is { } top && top != card)
+        {
+            var end = game.TableToHintSpace(top.transform.position);
+            size += new Vector2(MathF.Abs(end.X - at.X), MathF.Abs(end.Y - at.Y));
+            at = (at + end) / 2f;
+        }
+        ring.Show(canvas, at, size, held != null ? FocusRing.HeldInk : FocusRing.FocusInk);
     }
 }
