@@ -180,6 +180,9 @@ public sealed partial class GameControl : Behaviour
         bool panelOpen = (Input.anyKeyDown || panelKeys.visible || tableKeys.visible) && PanelKeys.PanelOpen(this);
         bool taken = panelKeys.Update(this, panelOpen);
         if (Input.anyKeyDown && !panelOpen && !taken) TableShortcuts();
+        // A new deal is the game's own command, not the table's: it also answers the daily notice that offers one.
+        bool ctrlHeld = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        if (Input.GetKeyDown(KeyCode.F2) || (ctrlHeld && Input.GetKeyDown(KeyCode.N))) StartNewGame();
         bool escapeUsed = tableKeys.Update(this, !panelOpen && !taken && panelKeys.target == null);
         if (!escapeUsed && Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
         FollowCanvasSize();
@@ -193,7 +196,6 @@ public sealed partial class GameControl : Behaviour
         if (ctrl && Input.GetKeyDown(KeyCode.Z)) { if (shift) RedoMove(); else UndoMove(); }
         else if (ctrl && Input.GetKeyDown(KeyCode.Y)) RedoMove();
         if (Input.GetKeyDown(KeyCode.H) && shift) ShowSolverHint();
-        if (Input.GetKeyDown(KeyCode.F2) || (ctrl && Input.GetKeyDown(KeyCode.N))) StartNewGame();
         if (ctrl && Input.GetKeyDown(KeyCode.D) && uiControl?.uiBottom is { } bar && bar.GetDialogActiveSelf()) bar.OnRankBtnClick();
     }
 

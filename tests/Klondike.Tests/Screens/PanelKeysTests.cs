@@ -109,7 +109,7 @@ public sealed class PanelKeysTests
         OpenOptions(t);
         var table = t.game.tableKeys;
         foreach (var chord in new[] { new[] { KeyCode.U }, [KeyCode.LeftControl, KeyCode.Z], [KeyCode.LeftControl, KeyCode.Y],
-                     [KeyCode.F2], [KeyCode.LeftControl, KeyCode.N], [KeyCode.Alpha3], [KeyCode.S], [KeyCode.Space], [KeyCode.H] })
+                     [KeyCode.Alpha3], [KeyCode.S], [KeyCode.Space], [KeyCode.H] })
         {
             t.Keys(chord);
             t.Settle();
