@@ -6,8 +6,8 @@ namespace WindowBench;
 /// <summary>
 /// "ads": the game with its demo ads, serving a copy of the shipped content whose interstitial interval is 1, so
 /// every new deal shows one. After the first banner it deals 50 times with F2; each time the interstitial must
-/// open, is closed with its Close button, and the deal must come to rest. Memory is read after deals 1, 10, 25
-/// and 50; frame work while a banner loads and while an interstitial opens comes from the game's --stats-window.
+/// open, is closed with its Close button, and the deal must come to rest. Memory is read after every deal (shown
+/// after deals 1, 10, 25 and 50, with its growth per deal from the 10th on); frame work while a banner loads and while an interstitial opens comes from the game's --stats-window.
 /// "deals" runs the same 50 deals without ads, for the memory a deal takes by itself.
 /// </summary>
 internal static partial class AdsScenario
@@ -41,6 +41,7 @@ internal static partial class AdsScenario
             if (!log.WaitForMore(AtRest, 0, 30)) throw new InvalidOperationException("the first deal never came to rest");
             display.Focus(run.window);
             int shown = 0;
+            var perDeal = new List<(int deal, double rss, double pss)>();
             var (rss0, pss0) = ProcProbe.Memory(run.pid);
             figures["rss_start_mb"] = rss0;
             figures["pss_start_mb"] = pss0;
@@ -60,15 +61,18 @@ internal static partial class AdsScenario
                     File.Copy(Path.Combine(run.dataFolder, "klondike.log"), kept, true);
                     throw new InvalidOperationException($"deal {deal} never came to rest; the game's log is kept in {kept}");
                 }
+                var (rss, pss) = ProcProbe.Memory(run.pid);
+                if (deal >= 10) perDeal.Add((deal, rss, pss));
                 if (MemoryAfter.Contains(deal))
                 {
-                    var (rss, pss) = ProcProbe.Memory(run.pid);
                     figures[$"rss_{deal}_deals_mb"] = rss;
                     figures[$"pss_{deal}_deals_mb"] = pss;
                 }
             }
             if (ads) figures["interstitials_shown"] = shown;
-            figures["rss_growth_kb_per_deal_10_to_50"] = (figures[$"rss_{Deals}_deals_mb"] - figures["rss_10_deals_mb"]) * 1024 / (Deals - 10);
+            // A least-squares slope over every deal from the 10th, so one collection's timing does not decide it.
+            figures["rss_slope_kb_per_deal"] = Slope(perDeal.Select(p => (p.deal, p.rss))) * 1024;
+            figures["pss_slope_kb_per_deal"] = Slope(perDeal.Select(p => (p.deal, p.pss))) * 1024;
             run.Quit();
             figures["managed_heap_end_mb"] = run.Stat("managedHeapMB");
             figures["p99_ms_whole_run"] = run.Stat("cpuMsPerFrameP99");
@@ -79,6 +83,13 @@ internal static partial class AdsScenario
         {
             if (content is not null) Directory.Delete(content, true);
         }
+    }
+
+    private static double Slope(IEnumerable<(int x, double y)> points)
+    {
+        var p = points.ToArray();
+        double mx = p.Average(q => q.x), my = p.Average(q => q.y);
+        return p.Sum(q => (q.x - mx) * (q.y - my)) / p.Sum(q => (q.x - mx) * (q.x - mx));
     }
 
     private static void AddWindow(Dictionary<string, double> figures, GameRun run, string name)

@@ -93,9 +93,9 @@ public sealed class HouseNetworkTests
         // The banner is built again (a re-show after a hide, as a reload does) while the video is up.
         AdSdk.HideBanner();
         AdSdk.ShowBanner();
-        sdk.host.Step();
         var parent = house.parent!;
-        int IndexOf(string name) => Enumerable.Range(0, parent.childCount).Single(i => parent.GetChild(i).gameObject.name == name);
-        Assert.True(IndexOf("HouseBanner") < IndexOf("HouseRewarded"), "the banner was drawn over the video");
+        List<int> IndexesOf(string name) => Enumerable.Range(0, parent.childCount).Where(i => parent.GetChild(i).gameObject.name == name).ToList();
+        sdk.StepUntil(() => IndexesOf("HouseBanner").Count == 1, "one banner");
+        Assert.True(IndexesOf("HouseBanner")[0] < IndexesOf("HouseRewarded").Single(), "the banner was drawn over the video");
     }
 }
