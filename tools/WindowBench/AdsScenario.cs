@@ -52,7 +52,7 @@ internal static partial class AdsScenario
                 if (ads && log.WaitForMore(Opened, opened, 20))
                 {
                     Thread.Sleep(300);
-                    Tap(display, run, Close);
+                    Scenarios.Tap(display, run, Close);
                     if (log.WaitForMore(Closed, closed, 10)) shown++;
                 }
                 if (!log.WaitForMore(AtRest, rest, 30))
@@ -97,17 +97,6 @@ internal static partial class AdsScenario
         if (run.stats is not { } s || !s.TryGetProperty("windows", out var all) || !all.TryGetProperty(name, out var w)) return;
         foreach (var (field, label) in new[] { ("count", "n"), ("frames", "frames"), ("cpuMsPerFrameP50", "p50_ms"), ("cpuMsPerFrameP99", "p99_ms"), ("cpuMsPerFrameMax", "max_ms"), ("longestMs", "longest_ms") })
             if (w.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Number) figures[$"{name}_{label}"] = v.GetDouble();
-    }
-
-    private static void Tap(Display display, GameRun run, (int x, int y) at)
-    {
-        display.Move(run.origin.x + at.x, run.origin.y + at.y);
-        Thread.Sleep(30);
-        display.Button(true);
-        Thread.Sleep(80);
-        display.Button(false);
-        Thread.Sleep(30);
-        display.Move(run.origin.x + 360, run.origin.y + 800);
     }
 
     /// <summary>A temporary copy of the shipped asset server content with "times=1" in the interstitial options.</summary>

@@ -103,7 +103,8 @@ internal static class Scenarios
         };
     }
 
-    private static void Tap(Display display, GameRun run, (int x, int y) at)
+    /// <summary>A click at a window point, the pointer then parked on the felt.</summary>
+    internal static void Tap(Display display, GameRun run, (int x, int y) at)
     {
         display.Move(run.origin.x + at.x, run.origin.y + at.y);
         Thread.Sleep(30);
