@@ -9,7 +9,10 @@ public class AdScreenshotTests
     private static bool ButtonFace(byte r, byte g, byte b) => Math.Abs(r - 38) < 8 && Math.Abs(g - 140) < 8 && Math.Abs(b - 76) < 8;
 
     /// <summary>One run of the game with its demo ads, shot <paramref name="after"/> seconds after the first log line holding <paramref name="cue"/>.</summary>
-    private static PngImage Shoot(string name, int width, int height, string cue, float after, params string[] more)
+    private static PngImage Shoot(string name, int width, int height, string cue, float after, params string[] more) =>
+        Shoot(out _, name, width, height, cue, after, more);
+
+    private static PngImage Shoot(out string stdout, string name, int width, int height, string cue, float after, params string[] more)
     {
         string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
         File.Delete(shot);
@@ -18,6 +21,7 @@ public class AdScreenshotTests
         // The platform's settings service answers empty five times (about 13 s) before the ads start.
         var run = GameProcess.Run(TimeSpan.FromSeconds(150), args);
         Assert.Equal(0, run.exitCode);
+        stdout = run.stdout;
         return PngImage.Load(shot);
     }
 
@@ -44,10 +48,19 @@ public class AdScreenshotTests
     [DesktopFact]
     public void An_interstitial_covers_the_table_with_its_close_button_on_top()
     {
-        var png = Shoot("ad-interstitial", 720, 1280, "event=interstitial_opened", 0.5f, "--open", "interstitial");
+        var png = Shoot(out string stdout, "ad-interstitial", 720, 1280, "event=interstitial_opened", 0.5f, "--open", "interstitial",
+            "--stats-window", "opening", "AdSdk ShowInterstitial", "event=interstitial_opened");
         Assert.True(png.Count(PngImage.IsPanelFace, 546, 24, 696, 96) > 1500, "no Close button at the top right");
         Assert.True(png.Count(Gold, 0, 0, 720, 1280) > 10_000, "no creative");
         Assert.Equal(0, png.Count(ButtonFace, 0, 0, 720, 1280));
+
+        // The opening was measured apart: one window, closed by the frame that drew the ad.
+        var line = stdout.Split('\n').Single(l => l.StartsWith("{\"framesRun\"", StringComparison.Ordinal));
+        using var stats = System.Text.Json.JsonDocument.Parse(line);
+        var opening = stats.RootElement.GetProperty("windows").GetProperty("opening");
+        Assert.Equal(1, opening.GetProperty("count").GetInt32());
+        Assert.Equal(0, opening.GetProperty("open").GetInt32());
+        Assert.InRange(opening.GetProperty("frames").GetInt32(), 1, stats.RootElement.GetProperty("framesRun").GetInt32() - 1);
     }
 
     [DesktopFact]
