@@ -57,6 +57,25 @@ public class DealForgeTests
         Assert.Equal(built, ReportMerge.Merge(built, null));
     }
 
+    /// <summary>The bench's second round: one worker takes the deals, the others only help, and every deal is solved once.</summary>
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 1)]
+    public void APoolWithFewTakersSolvesEveryDealOnceOnThem(int takers, int mostThreads)
+    {
+        var solved = new int[40];
+        var threads = new System.Collections.Concurrent.ConcurrentDictionary<string, bool>();
+        using var pool = new SolverPool(4, new Klondike.Solver.SolverOptions { StateBudget = 20_000 }, sharing: true, memoryBytes: 64 << 20);
+        pool.ForEach(solved.Length, (solver, i) =>
+        {
+            threads[Thread.CurrentThread.Name!] = true;
+            solver.Solve(Klondike.Solver.Deals.LayoutGenerator.Random(8, 3, (ulong)i), Klondike.Solver.DrawMode.Three);
+            Interlocked.Increment(ref solved[i]);
+        }, takers);
+        Assert.All(solved, n => Assert.Equal(1, n));
+        Assert.InRange(threads.Count, 1, mostThreads);
+    }
+
     [Fact]
     public void VerifyPassesTheShippedFiles() => Assert.Empty(VerifyCommand.Check(AppContext.BaseDirectory));
 
