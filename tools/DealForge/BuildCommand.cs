@@ -160,7 +160,7 @@ public static class BuildCommand
         w.WriteLine("three a deal may be lost for some stock orders. `DealForge draw3` writes `winningLevelDraw3.jsonl` and");
         w.WriteLine("`dailyLevelDraw3.jsonl`: for each deal a stock order (top first) and a draw-three line that wins from it (\"S\" taps");
         w.WriteLine("the stock). In draw three the game checks each shuffled stock with the solver and deals that order when the check");
-        w.WriteLine("cannot decide in time.");
+        w.WriteLine("cannot decide in time. `DealForge verify` replays both kinds of proof, the draw-three ones from their stated stock.");
         return w.ToString();
     }
 
