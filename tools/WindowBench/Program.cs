@@ -15,7 +15,7 @@ public static class Program
 
           --game PATH        the game executable (default: the release publish, else the Release build)
           --repeats N        runs of each scenario (default 5)
-          --scenario NAMES   still, drag, deal, play (default all)
+          --scenario NAMES   still, drag, deal, hint, play (default all)
           --play-seconds S   length of the play scenario (default 180)
         """;
 
@@ -34,7 +34,7 @@ public static class Program
                 case "--play-seconds" when int.TryParse(Next(), out int s) && s > 0: playSeconds = s; break;
                 case "--scenario":
                     scenarios = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
-                    if (scenarios.Count == 0 || scenarios.Any(s => !Scenarios.Names.Contains(s))) return Fail("--scenario takes still, drag, deal, play");
+                    if (scenarios.Count == 0 || scenarios.Any(s => !Scenarios.Names.Contains(s))) return Fail("--scenario takes " + string.Join(", ", Scenarios.Names));
                     break;
                 case "--help": Console.WriteLine(Usage); return 0;
                 default: return Fail($"unknown or incomplete option '{args[i]}'");
