@@ -14,7 +14,7 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
     /// <summary>Below this share of its texels a picture needs mipmaps (exactly half is the art's normal size).</summary>
     private const float SmallShare = 0.49f;
     /// <summary>How often a rectangle's rim is split again round the next picture, and the least area worth it.</summary>
-    private const int SplitDepth = 2, MinSplitArea = 2048;
+    private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
     private bool blending = true;
 
@@ -41,14 +41,14 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
     }
 
     /// <summary>
-    /// Draws a rectangle that no one picture hides in two parts when one hides much of it: the part it hides from
-    /// that picture up (a stack of cards costs its top card there), the rim round it as a rectangle of its own.
+    /// Draws a rectangle in two parts when a picture above the one that fills it (the felt) hides much of it: the
+    /// part it hides from that picture up (a stack of cards costs its top card there), the rim round it apart.
     /// </summary>
     private void DrawSplit(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r, int depth)
     {
         var commands = list.Commands;
         int first = LastOpaqueCover(commands, boxes, interiors, r);
-        if (first < 0 && depth > 0 && r.area >= MinSplitArea && LargestCover(interiors, r) is { isEmpty: false } inner)
+        if (depth > 0 && r.area >= MinSplitArea && LargestCover(interiors, first + 1, r) is { isEmpty: false } inner)
         {
             DrawPart(list, boxes, interiors, inner);
             Span<PixelRect> rim =
@@ -79,12 +79,15 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
         RL.EndScissorMode();
     }
 
-    /// <summary>The biggest share of <paramref name="r"/> one picture paints opaque, when it is at least a quarter of it.</summary>
-    private static PixelRect LargestCover(ReadOnlySpan<PixelRect> interiors, in PixelRect r)
+    /// <summary>
+    /// The biggest share of <paramref name="r"/> one picture from <paramref name="from"/> on paints opaque, when it is
+    /// a quarter of it or a quarter of a card's size.
+    /// </summary>
+    private static PixelRect LargestCover(ReadOnlySpan<PixelRect> interiors, int from, in PixelRect r)
     {
         PixelRect best = default;
-        long bestArea = r.area / 4;
-        foreach (ref readonly var o in interiors)
+        long bestArea = Math.Min(r.area / 4, MinCover);
+        foreach (ref readonly var o in interiors[Math.Max(0, from)..])
         {
             if (o.isEmpty || !o.Overlaps(r)) continue;
             var part = new PixelRect(Math.Max(o.x0, r.x0), Math.Max(o.y0, r.y0), Math.Min(o.x1, r.x1), Math.Min(o.y1, r.y1));
