@@ -26,6 +26,7 @@ public sealed class DesktopHost : GameHost
     private RaylibDrawer? drawer;
     private RaylibAudio? audio;
     private readonly DrawDamage damage = new();
+    private readonly DrawCulling culling = new();
     private GlxPresenter? presenter;
     private EventWait? waiter;
     private bool repaint;
@@ -232,11 +233,12 @@ public sealed class DesktopHost : GameHost
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         bool partial = presenter!.partial;
+        culling.Apply(drawList, drawer!);
         bool damaged = partial ? damage.Update(drawList, w, h) : true;
         if (!damaged && !shoot && !repaint) return;
         RL.BeginDrawing();
         if (!partial || damage.full) drawer!.Draw(drawList);
-        else if (damaged) drawer!.Draw(drawList, damage.Rects, damage.Boxes);
+        else if (damaged) drawer!.Draw(drawList, damage.Rects, damage.Boxes, culling.Interiors);
         if (shoot) SaveScreenshot(options.screenshotPath!);
         Span<PixelRect> whole = [new PixelRect(0, 0, w, h)];
         presenter.Present(repaint ? whole : damage.Rects);

@@ -15,7 +15,7 @@ public static class Program
 
           --game PATH        the game executable (default: the release publish, else the Release build)
           --repeats N        runs of each scenario (default 5)
-          --scenario NAMES   still, drag, deal, play (default: these four), ads, deals
+          --scenario NAMES   still, drag, deal, hint, play (default: these five), ads, deals
           --play-seconds S   length of the play scenario (default 180)
         """;
 

@@ -5,10 +5,10 @@ internal static class Scenarios
 {
     // Window points at the default 720x1280 size: the first column's top card, the stock and two bar buttons.
     private static readonly (int x, int y) FirstColumnCard = (54, 300), Stock = (666, 166),
-        NewGame = (300, 1195), WinningDeal = (210, 798), Undo = (655, 1195);
+        NewGame = (300, 1195), WinningDeal = (210, 798), Undo = (655, 1195), HintButton = (537, 1195);
 
     /// <summary>The scenarios run by default.</summary>
-    public static readonly string[] Names = ["still", "drag", "deal", "play"];
+    public static readonly string[] Names = ["still", "drag", "deal", "hint", "play"];
 
     /// <summary>Every scenario; "ads" (50 deals with interstitials, about five minutes) and "deals" (the same without ads) only when asked for.</summary>
     public static readonly string[] All = [.. Names, "ads", "deals"];
@@ -18,6 +18,7 @@ internal static class Scenarios
         "still" => Still(game, display),
         "drag" => Drag(game, display),
         "deal" => Deal(game, display),
+        "hint" => Hint(game, display),
         "play" => Play(game, display, playSeconds),
         "ads" => AdsScenario.Run(game, display, ads: true),
         "deals" => AdsScenario.Run(game, display, ads: false),
@@ -100,6 +101,32 @@ internal static class Scenarios
         {
             ["cpu_deal_pct"] = run.cardsS < 0 ? -1 : (c1 - c0) / (t1 - t0) * 100.0,
             ["frames_deal"] = run.DrawnBetween((int)t0, (int)Math.Ceiling(t1)),
+        };
+    }
+
+    /// <summary>
+    /// The hint's animation, from a tap on the bar's Hint button once the first deal has settled: the copies' frame,
+    /// their glide to the target pile and the wait there, 1.6 s in all; three hints one after another.
+    /// </summary>
+    private static Dictionary<string, double> Hint(string game, Display display)
+    {
+        using var run = new GameRun(game, display, []);
+        run.WaitUntil(8);
+        double cpu = 0, time = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            double c0 = run.Cpu(), t0 = run.clock.Elapsed.TotalSeconds;
+            Tap(display, run, HintButton);
+            run.WaitUntil(t0 + 1.6);
+            cpu += run.Cpu() - c0;
+            time += run.clock.Elapsed.TotalSeconds - t0;
+            run.WaitUntil(run.clock.Elapsed.TotalSeconds + 1.5);
+        }
+        run.Quit();
+        return new()
+        {
+            ["cpu_hint_pct"] = cpu / time * 100.0,
+            ["frames_hint"] = run.DrawnBetween(8, (int)Math.Ceiling(run.clock.Elapsed.TotalSeconds)),
         };
     }
 
