@@ -146,6 +146,7 @@ public static class ScreenBuilder
         var background = PanelBuilder.Box(bar, "Background", new Vector2(720f, BarHeight - 8f), BarColor, 18f);
         ((RectTransform)background.transform).anchoredPosition = new Vector2(0f, -4f);
         bottom.uiBackGroundGo = background.AddComponent<UIActiveButton>();
+        bottom.uiBackGroundGo.navigation = new Navigation { mode = Navigation.Mode.None };
         var seats = Node("ButtonSeats", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, BarHeight));
         for (int i = 0; i < 6; i++)
             Node("Seat_" + i, seats, new Vector2(0.5f, 0.5f), new Vector2((i - 2.5f) * SeatPitch, 0f), new Vector2(SeatPitch, BarHeight));

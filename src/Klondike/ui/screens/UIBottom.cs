@@ -213,8 +213,17 @@ public sealed class UIBottom : UIDialog
         if (uiUpDownBtn != null) uiUpDownBtn.isOn = !uiUpDownBtn.isOn;
     }
 
-    /// <summary>True when the key closed a panel of the screen; the bar itself is never closed by it.</summary>
-    public bool OnEscapeKeyDown() => transform.parent is { } screen && BackKey.CloseTop(screen);
+    /// <summary>True when the key closed a panel of the screen or the SDK's quit dialog; the bar itself is never closed by it.</summary>
+    public bool OnEscapeKeyDown()
+    {
+        // The SDK's quit dialog draws over every panel, so it takes the key first.
+        if (AdSdk.IsShowingQuitDialog())
+        {
+            AdSdk.Instance.uiAdQuitDialog!.onCancelBtn();
+            return true;
+        }
+        return transform.parent is { } screen && BackKey.CloseTop(screen);
+    }
 
     public override bool closedByBackKey => false;
 
