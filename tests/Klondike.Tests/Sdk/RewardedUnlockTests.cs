@@ -20,7 +20,10 @@ public sealed class RewardedUnlockTests
         c.host.Step(2);
         var before = c.table.game.gameDateTime;
 
-        CalendarHost.Daily.OnUnlockPlayBtn();
+        // The player's way in: the button the calendar shows for an earlier day.
+        var unlock = CalendarHost.Daily.uiUnlockPlayButton!;
+        Assert.True(unlock.gameObject.activeSelf);
+        unlock.Press();
         c.host.StepSeconds(0.5f);
         Assert.NotNull(network.Showing);
         Assert.True(CalendarHost.Daily.GetDialogActiveSelf());

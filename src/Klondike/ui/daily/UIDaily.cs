@@ -87,7 +87,8 @@ public sealed class UIDaily : UIDialog, IPointerClickHandler
         uiPageButtonNext?.onClick.AddListener(OnNextBtn);
         uiPageButtonPrv?.onClick.AddListener(OnPrvBtn);
         uiPlayButton?.onClick.AddListener(OnPlayBtn);
-        uiUnlockPlayButton?.onClick.AddListener(OnPlayBtn);
+        // An earlier day costs a watched video; without one ready it plays at once, as the plain button does.
+        uiUnlockPlayButton?.onClick.AddListener(OnUnlockPlayBtn);
         uiReplayButton?.onClick.AddListener(OnPlayBtn);
         uiCloseButton?.onClick.AddListener(OnCloseBtn);
         uiInfoButton?.onClick.AddListener(OnInfoBtn);
