@@ -62,6 +62,26 @@ public sealed class ConsentTests
         Assert.All(AdSdk.Instance.adList, ad => Assert.Equal(!npa, ad.gdprAgreeState));
     }
 
+    /// <summary>A player slow to answer: the adapters were made meanwhile, and a refusal still marks their next requests.</summary>
+    [Fact]
+    public void A_refusal_given_after_the_adapters_were_made_marks_their_next_requests()
+    {
+        using var player = new TempFolder();
+        using var server = new AssetServerFixture("consent");
+        using var sdk = new SdkHost(server.BaseAddress, GameStartup.Run, player.Path);
+        sdk.StepUntil(() => AdSdk.Instance.adList.OfType<AdAdmob>().Any(a => a.bannerLoaded), "a banner loaded before the answer");
+        Assert.DoesNotContain(server.Lines, l => l.Contains("?npa=1"));
+        var admob = AdSdk.Instance.adList.OfType<AdAdmob>().First(a => a.bannerLoaded);
+
+        Dialog()!.mDisagreeBtn!.onClick.Invoke();
+        var before = server.Lines.Count;
+        admob.LoadBannerAgain();
+        sdk.StepUntil(() => server.Lines.Skip(before).Any(l => l.StartsWith(BannerUnit)), "the banner's next request");
+
+        Assert.All(server.Lines.Skip(before).Where(l => l.StartsWith(BannerUnit)), l => Assert.Contains("?npa=1", l));
+        Assert.All(AdSdk.Instance.adList, ad => Assert.False(ad.gdprAgreeState));
+    }
+
     private static UIGDPRConfirmDialog? Dialog() =>
         GameControl.gameControl?.uiRoot?.Find(UIGDPRConfirmDialog.TemplateName)?.gameObject.GetComponent<UIGDPRConfirmDialog>();
 }

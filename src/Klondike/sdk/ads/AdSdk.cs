@@ -469,7 +469,7 @@ public sealed partial class AdSdk
     private IEnumerator DoInitAds()
     {
         var config = adConfig!;
-        // Each adapter keeps the consent on record when it is made; a later answer reaches the next run's adapters.
+        // Each adapter starts with the consent on record; a later answer reaches it through DataGDPRConfirm.
         var consent = DataGDPRConfirm.Instance.GetGDPRAgreeState();
         foreach (var name in config.providers.ToArray())
         {

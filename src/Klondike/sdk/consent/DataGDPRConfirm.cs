@@ -32,9 +32,12 @@ public sealed class DataGDPRConfirm : ISingletonInit
 
     public bool GetGDPRAgreeState() => gdprConfirm.agree;
 
+    /// <summary>Stores the answer and hands it to the adapters already made, so a refusal counts from their next request.</summary>
     public void SetGDPRAgreeState(bool agree)
     {
         gdprConfirm.agree = agree;
         Save();
+        if (Singleton<AdSdk>.Instance is { } sdk)
+            foreach (var ad in sdk.adList) ad.gdprAgreeState = agree;
     }
 }
