@@ -98,4 +98,33 @@ public sealed class HouseNetworkTests
         sdk.StepUntil(() => IndexesOf("HouseBanner").Count == 1, "one banner");
         Assert.True(IndexesOf("HouseBanner")[0] < IndexesOf("HouseRewarded").Single(), "the banner was drawn over the video");
     }
+
+    /// <summary>
+    /// The platform's pause reaches the SDK through the game controller and the ad bootstrap alike; a return after
+    /// the table's ten minutes away still opens one ad, and a short one none.
+    /// </summary>
+    [Theory]
+    [InlineData(9.9, 0)]
+    [InlineData(10.5, 1)]
+    public void A_return_after_the_configured_minutes_away_opens_one_ad(double minutes, int opened)
+    {
+        using var server = new AssetServerFixture();
+        using var sdk = new SdkHost(server.BaseAddress, GameStartup.Run);
+        var house = Assert.IsType<HouseAdNetwork>(AdNetworks.For(AdAdmob.NetworkKey));
+        sdk.StepUntil(() => AdSdk.Instance.adList.Count(a => a.IsInterstitalLoaded()) >= 2, "two networks with an interstitial");
+        var shown = new List<string>();
+        PubSub.AddListener<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, (a, e) =>
+        {
+            if (e == AdBase.AdEvent.interstitial_opened) shown.Add(a.ToString());
+        });
+
+        sdk.host.SetPaused(true);
+        DeviceClock.Advance(TimeSpan.FromMinutes(minutes));
+        sdk.host.SetPaused(false);
+        sdk.StepSeconds(3f);
+
+        Assert.Equal(opened, sdk.Lines.Count(l => l.Contains(", ready to play video!", StringComparison.Ordinal)));
+        Assert.Equal(opened, shown.Distinct().Count());
+        Assert.Equal(opened == 1, house.Showing is not null);
+    }
 }

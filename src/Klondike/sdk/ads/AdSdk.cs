@@ -45,6 +45,8 @@ public sealed partial class AdSdk
     public int redirectType;
     public string redirectUrl = "";
     public DateTime pauseDT;
+    // The platform's pause reaches OnPause/OnResume from two places; one return gets one open ad.
+    private bool openAdArmed;
     public DateTime lastDT;
     public bool uiMoreDialogShow;
     public bool mute;
@@ -149,6 +151,7 @@ public sealed partial class AdSdk
     {
         var self = Instance;
         self.pauseDT = DeviceClock.Now;
+        self.openAdArmed = true;
         self.currentBanner?.HideBanner();
         self.SetCurrentBanner(null);
     }
@@ -158,7 +161,8 @@ public sealed partial class AdSdk
     {
         DoShowBanner();
         var self = Instance;
-        if (self.adConfig is not { } config) return;
+        if (self.adConfig is not { } config || !self.openAdArmed) return;
+        self.openAdArmed = false;
         var minutes = (DeviceClock.Now - self.pauseDT).TotalMinutes;
         if (minutes < config.menuVideoInterval) return;
         Log.Info("AdSdk OnResume ts.TotalMinutes: " + minutes.ToString(CultureInfo.InvariantCulture) + ", ready to play video!");
