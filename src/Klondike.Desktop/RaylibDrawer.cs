@@ -57,7 +57,7 @@ internal sealed class RaylibDrawer : IDisposable
             if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.color.a != 255 || !boxes[i].Overlaps(r)) continue;
             // The exact quad, not the padded box, must hold the rectangle.
             if (c.x - c.originX > r.x0 || c.y - c.originY > r.y0 || c.x - c.originX + c.width < r.x1 || c.y - c.originY + c.height < r.y1) continue;
-            if (textures.TryGet(c.resource, out _, out bool opaque) && opaque) return i;
+            if (textures.TryGet(c.resource, Shown(c), out _, out bool opaque, out _) && opaque) return i;
         }
         return -1;
     }
@@ -67,10 +67,10 @@ internal sealed class RaylibDrawer : IDisposable
         switch (c.kind)
         {
             case DrawKind.Sprite:
-                if (!textures.TryGet(c.resource, out var tex, out bool opaque)) break;
+                if (!textures.TryGet(c.resource, Shown(c), out var tex, out bool opaque, out float k)) break;
                 if (c.width < SmallShare * c.source.width || c.height < SmallShare * c.source.height) textures.ShownSmall(c.resource, ref tex);
                 SetBlending(!opaque || c.color.a != 255);
-                RL.DrawTexturePro(tex, new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height),
+                RL.DrawTexturePro(tex, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k),
                     new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));
                 break;
             case DrawKind.Rect:
@@ -84,6 +84,10 @@ internal sealed class RaylibDrawer : IDisposable
                 break;
         }
     }
+
+    /// <summary>The share of its texels a picture is drawn at, on the larger axis (a card turning keeps its height).</summary>
+    private static float Shown(in DrawCommand c) =>
+        MathF.Max(c.source.width > 0f ? MathF.Abs(c.width) / c.source.width : 1f, c.source.height > 0f ? MathF.Abs(c.height) / c.source.height : 1f);
 
     /// <summary>Blending costs a read of every covered pixel in a software rasteriser, so opaque draws go without it.</summary>
     private void SetBlending(bool on)
