@@ -48,11 +48,12 @@ public sealed class DealRanges
     private static SortedSet<int> Ids(string file)
     {
         var ids = new SortedSet<int>();
-        var text = Resources.LoadText(file);
-        if (text == null) return ids;
+        // Read fresh, not cached: the deal library parses the files again when it loads, and nothing keeps the text.
+        var bytes = Resources.ReadTextBytes(file);
+        if (bytes == null) return ids;
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object) return ids;
             foreach (var record in document.RootElement.EnumerateObject())
                 if (record.Value.ValueKind == JsonValueKind.Object && record.Value.TryGetProperty("id", out var id) && id.TryGetInt32(out int n))
