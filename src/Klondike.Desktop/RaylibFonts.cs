@@ -69,8 +69,10 @@ internal sealed partial class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Raylib's atlas holds white (255) and the glyphs' coverage, two bytes a texel. The same atlas as one byte of
-    /// coverage, shown white by the texture's swizzle, samples the same and takes half the memory.
+    /// Raylib's atlas holds white (255) and the glyphs' coverage, two bytes a texel, in a square of which the glyphs
+    /// fill the upper part. The same atlas as one byte of coverage (shown white by the texture's swizzle), cut below
+    /// its last glyph row, samples the same and takes a third of the memory. The cut falls on a multiple of
+    /// <see cref="RowStep"/> rows, so the mipmap levels text is drawn from hold the same texels.
     /// </summary>
     private static unsafe Raylib_cs.Texture2D AlphaOnly(Raylib_cs.Texture2D atlas)
     {
@@ -78,9 +80,11 @@ internal sealed partial class RaylibFonts : ITextMeasurer, IDisposable
         Raylib_cs.Image image = RL.LoadImageFromTexture(atlas);
         if (image.Data == null) return atlas;
         byte* px = (byte*)image.Data;
-        for (int i = 0, n = image.Width * image.Height; i < n; i++) px[i] = px[2 * i + 1];
-        uint id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedGrayscale, 1);
-        var alpha = new Raylib_cs.Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        int w = image.Width, used = 0;
+        for (int i = 0, n = w * image.Height; i < n; i++)
+            if ((px[i] = px[2 * i + 1]) != 0) used = i / w + 1;
+        int height = Math.Min(image.Height, (used + RowStep - 1) / RowStep * RowStep);
+        uint id = Rlgl.LoadTexture(image.Data, w, height, PixelFormat.UncompressedGrayscale, 1);
         RL.UnloadImage(image);
         if (id == 0) return atlas;
         glBindTexture(GlTexture2D, id);
@@ -88,8 +92,11 @@ internal sealed partial class RaylibFonts : ITextMeasurer, IDisposable
         glTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
         glBindTexture(GlTexture2D, 0);
         RL.UnloadTexture(atlas);
-        return alpha;
+        return new Raylib_cs.Texture2D { Id = id, Width = w, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
+
+    /// <summary>Six mipmap levels: text drawn at a sixty-fourth of the base size is too small to read.</summary>
+    private const int RowStep = 64;
 
     private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
     [LibraryImport("libGL.so.1")] private static partial void glBindTexture(int target, uint texture);
