@@ -183,9 +183,12 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
         }
     }
 
-    /// <summary>The share of its texels a picture is drawn at, on the larger axis (a card turning keeps its height).</summary>
-    private static float Shown(in DrawCommand c) =>
-        MathF.Max(c.source.width > 0f ? MathF.Abs(c.width) / c.source.width : 1f, c.source.height > 0f ? MathF.Abs(c.height) / c.source.height : 1f);
+    /// <summary>The share of its texels a picture is drawn at, on its shorter and its longer axis.</summary>
+    private static (float low, float high) Shown(in DrawCommand c)
+    {
+        float x = c.source.width > 0f ? MathF.Abs(c.width) / c.source.width : 1f, y = c.source.height > 0f ? MathF.Abs(c.height) / c.source.height : 1f;
+        return (MathF.Min(x, y), MathF.Max(x, y));
+    }
 
     /// <summary>Blending costs a read of every covered pixel in a software rasteriser, so opaque draws go without it.</summary>
     private void SetBlending(bool on)

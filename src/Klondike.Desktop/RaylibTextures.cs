@@ -15,10 +15,11 @@ namespace Klondike.Desktop;
 internal sealed class RaylibTextures : IDisposable
 {
     /// <summary>
-    /// A half-size copy draws the same pixels as the full texture drawn bilinear at exactly half its size, and as a
-    /// mipmapped one drawn trilinear down to about 2^-0.75 of it, where the rasteriser samples the half-size level alone.
+    /// A half-size copy draws the same pixels as the full texture drawn at half its size or less. A card turning
+    /// overshoots its width by 8% while its height stays at half: for that moment the copy is stretched a little
+    /// instead of the texture being built again at full size.
     /// </summary>
-    private const float HalfExact = 0.501f, HalfMipmapped = 0.59f;
+    private const float HalfExact = 0.501f, TurnOvershoot = 0.55f;
 
     private readonly Dictionary<int, (Texture2D tex, int revision, bool opaque, bool half)> cache = new();
     private readonly HashSet<int> mipmapped = new();
@@ -27,11 +28,11 @@ internal sealed class RaylibTextures : IDisposable
     private readonly Dictionary<(int id, Platform.RectF source), int> insets = new();
 
     /// <summary>
-    /// The GPU texture for a library texture id, fit to be drawn at <paramref name="shown"/> of its size (the larger
-    /// of the two axes); <paramref name="opaque"/> when every pixel has full alpha; <paramref name="texelScale"/> turns
+    /// The GPU texture for a library texture id, fit to be drawn at <paramref name="shown"/> of its size (the shorter
+    /// and the longer axis's share); <paramref name="opaque"/> when every pixel has full alpha; <paramref name="texelScale"/> turns
     /// the library's texel coordinates into this texture's (1, or 0.5 for a half-size copy).
     /// </summary>
-    public bool TryGet(int id, float shown, out Texture2D texture, out bool opaque, out float texelScale)
+    public bool TryGet(int id, (float low, float high) shown, out Texture2D texture, out bool opaque, out float texelScale)
     {
         var src = Platform.Texture2D.ById(id);
         opaque = false;
@@ -43,14 +44,14 @@ internal sealed class RaylibTextures : IDisposable
             texture = default;
             return false;
         }
-        if (cache.TryGetValue(id, out var hit) && hit.revision == src.revision &&
-            !(hit.half && shown > (mipmapped.Contains(id) ? HalfMipmapped : HalfExact)))
+        bool halfFits = shown.low <= HalfExact && shown.high <= TurnOvershoot;
+        if (cache.TryGetValue(id, out var hit) && hit.revision == src.revision && (halfFits || !hit.half))
         {
             (texture, opaque, texelScale) = (hit.tex, hit.opaque, hit.half ? 0.5f : 1f);
             return true;
         }
         // A texture once needed at full size stays so: a window that grows and shrinks does not rebuild it each time.
-        bool half = shown <= HalfExact && src.width % 2 == 0 && src.height % 2 == 0 && !(hit.tex.Id != 0 && !hit.half);
+        bool half = halfFits && src.width % 2 == 0 && src.height % 2 == 0 && !(hit.tex.Id != 0 && !hit.half);
         if (cache.Remove(id, out var old))
         {
             // Draws already batched with the old texture go out before it does.
