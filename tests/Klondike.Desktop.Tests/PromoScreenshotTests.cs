@@ -1,21 +1,17 @@
 using AssetServer;
+using Klondike.Platform;
 using Microsoft.AspNetCore.Builder;
 
 namespace Klondike.Desktop.Tests;
 
 /// <summary>
-/// Self-promotion in the real window against an asset server in the test process, with "own" the only
-/// interstitial provider: the bar's promotion icon and the full-screen promotion picture, saved for a person to look at.
+/// Self-promotion in the real window against an asset server in the test process serving its shipped promotion,
+/// with "own" the only interstitial provider: the bar's promotion icon and the full-screen promotion picture, saved
+/// for a person to look at.
 /// </summary>
 [Collection("Window")]
 public sealed class PromoScreenshotTests : IDisposable
 {
-    private const string Conf = """
-        {"show":"true","icon":["solitaire.png,1,org.maker.solitaire"],
-         "app":[{"portrait_pic":["daily-p.png"],"lanscape_pic":["daily-p.png"],"url":"market://details?id=org.maker.solitaire",
-                 "priority":1,"id":"org.maker.solitaire","title":"Solitaire","desc":"Daily deals","reward":10}]}
-        """;
-
     private readonly string content = GameProcess.TempDir();
     private readonly WebApplication app;
 
@@ -29,15 +25,10 @@ public sealed class PromoScreenshotTests : IDisposable
             File.Copy(file, target, overwrite: true);
         }
         var table = Path.Combine(content, "mirlet/settings/org.klondike.solitaire.csv");
+        Assert.Contains("admob_f=40;fb_f=30;u3d_f=20;own_f=10", File.ReadAllText(table));
         // The video network readies its placements by itself: without an interstitial unit it never offers one.
         File.WriteAllText(table, File.ReadAllText(table).Replace("admob_f=40;fb_f=30;u3d_f=20;own_f=10", "admob_f=0;fb_f=0;u3d_f=0;own_f=10")
             .Replace("u3d_f=house-interstitial-3;", ""));
-        Directory.CreateDirectory(Path.Combine(content, "remote_config/conf"));
-        Directory.CreateDirectory(Path.Combine(content, "remote_config/icon"));
-        Directory.CreateDirectory(Path.Combine(content, "remote_config/pic"));
-        File.WriteAllText(Path.Combine(content, "remote_config/conf/normal.conf"), Conf);
-        File.Copy(Path.Combine(GameProcess.RepoRoot, "assets/Icons/klondike.png"), Path.Combine(content, "remote_config/icon/solitaire.png"));
-        File.Copy(Path.Combine(shipped, "ads/creatives/interstitial.png"), Path.Combine(content, "remote_config/pic/daily-p.png"));
         app = AssetServerApp.Build(new AssetServerSettings { urls = "http://127.0.0.1:0", content = content }, _ => { });
         app.StartAsync().GetAwaiter().GetResult();
     }
@@ -59,22 +50,29 @@ public sealed class PromoScreenshotTests : IDisposable
         return shot;
     }
 
-    [DesktopFact]
-    public void The_promotion_icon_stands_on_the_bar_once_a_deal_was_played_before()
+    [DesktopTheory]
+    [InlineData("promo-icon", 0)]
+    [InlineData("promo-icon-left", 1)]
+    public void The_promotion_icon_stands_on_the_bar_once_a_deal_was_played_before(string name, int leftHanded)
     {
         string data = GameProcess.TempDir();
         // The first start deals the first deal; the promotion icon is offered from the next start on.
-        Shoot("promo-first-start", data, "--size", "720x1280", "--screenshot-at", "3");
-        var png = PngImage.Load(Shoot("promo-icon", data, "--size", "720x1280", "--screenshot-after", "selfAd uiAdIconNewGame solitaire.png", "--screenshot-at", "1"));
-        // The icon's card-green face in the bar's corner opposite the wand (bottom left for a right hand).
-        int green = 0;
+        Shoot(name + "-first-start", data, "--size", "720x1280", "--screenshot-at", "3");
+        using (var store = PreferenceStore.OpenInFolder(data))
+        {
+            store.SetInt("leftHanded", leftHanded);
+            store.Flush();
+        }
+        var png = PngImage.Load(Shoot(name, data, "--size", "720x1280", "--screenshot-after", "selfAd uiAdIconNewGame ", "--screenshot-at", "1"));
+        // The icon's light frame above the deal label, in the bar's corner opposite the wand.
+        int frame = 0, left = leftHanded == 1 ? png.width - 220 : 0;
         for (int y = png.height - 320; y < png.height - 100; y++)
-        for (int x = 0; x < 220; x++)
+        for (int x = left; x < left + 220; x++)
         {
             var (r, g, b) = png.Pixel(x, y);
-            if (r > 200 && g > 200 && b > 190) green++;
+            if (r > 200 && g > 200 && b > 190) frame++;
         }
-        Assert.True(green > 300, "icon pixels " + green);
+        Assert.True(frame > 300, "icon frame pixels " + frame);
     }
 
     [DesktopTheory]
