@@ -21,7 +21,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Longest frame step after a stall, so a hitch does not jump animations; a chosen sleep counts whole.</summary>
     private const double MaxStep = 0.1;
 
-    private readonly FrameStats stats = new();
+    private readonly FrameStats stats;
     private readonly RaylibKeys keys = new();
     private RaylibDrawer? drawer;
     private RaylibAudio? audio;
@@ -34,7 +34,7 @@ public sealed class DesktopHost : GameHost
     private MonkeyPlayer? monkey;
     private GlfwInputPump? pump;
 
-    public DesktopHost(HostOptions options) : base(options) { }
+    public DesktopHost(HostOptions options) : base(options) => stats = new FrameStats(options.statsWindows);
 
     /// <summary>Opens the window, runs until quit, and returns the process exit code.</summary>
     public int Run()
@@ -107,6 +107,7 @@ public sealed class DesktopHost : GameHost
         Log.AddSink(new ConsoleLogSink(options.consoleLogLevel));
         Log.AddSink(new FileLogSink(folder));
         if (options.screenshotAfterLog != null) Log.AddSink(screenshotCue = new LogCue(options.screenshotAfterLog));
+        foreach (var window in stats.Windows) Log.AddSink(window);
     }
 
     private LogCue? screenshotCue;

@@ -81,7 +81,7 @@ internal sealed class RaylibTextures : IDisposable
         }
         foreach (var part in src.Parts)
         {
-            Image img = RL.LoadImage(part.path);
+            Image img = LoadPart(part.path);
             if (img.Width == 0)
             {
                 Platform.Log.Warning($"Cannot read image {part.path}");
@@ -96,6 +96,23 @@ internal sealed class RaylibTextures : IDisposable
         RL.UnloadImage(page);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return (tex, opaque);
+    }
+
+    /// <summary>
+    /// raylib picks the decoder by the file's extension; a downloaded picture is cached under a name without one
+    /// and is only ever made a sprite once its header reads as PNG, so it is decoded as PNG from its bytes.
+    /// </summary>
+    private static Image LoadPart(string path)
+    {
+        if (Path.HasExtension(path)) return RL.LoadImage(path);
+        try
+        {
+            return RL.LoadImageFromMemory(".png", File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
     }
 
     private static unsafe bool IsOpaque(Image page)

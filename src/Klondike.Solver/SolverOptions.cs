@@ -4,7 +4,7 @@ namespace Klondike.Solver;
 public sealed record SolverOptions
 {
     public const long DefaultDrawOneBudget = 64_000_000;
-    public const long DefaultDrawThreeBudget = 120_000_000;
+    public const long DefaultDrawThreeBudget = 150_000_000;
 
     /// <summary>
     /// Maximum number of distinct positions to visit, all passes together (the draw-one pass of draw three

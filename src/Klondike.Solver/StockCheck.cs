@@ -11,6 +11,9 @@ public static class StockCheck
     /// <summary>Positions one check may store; almost every shuffled stock is decided far sooner.</summary>
     public const long Budget = 150_000;
 
+    /// <summary>Shuffles a deal checks before it takes the shipped proved order instead.</summary>
+    public const int MaxChecks = 3;
+
     public static SolverOptions Options { get; } = new() { StateBudget = Budget };
 
     /// <summary>The draw-three proof file beside a deal file's draw-one proofs, e.g. "winningLevelDraw3.jsonl".</summary>

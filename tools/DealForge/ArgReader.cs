@@ -36,6 +36,20 @@ public sealed class ArgReader
         return n;
     }
 
+    /// <summary>Comma-separated non-negative integers, or null when the option is not given.</summary>
+    public IReadOnlyList<int>? IntList(string name)
+    {
+        if (!_values.TryGetValue(name, out var v)) return null;
+        var list = new List<int>();
+        foreach (var part in v.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                throw new ArgumentException($"option {name} needs comma-separated non-negative integers, got \"{v}\"");
+            list.Add(n);
+        }
+        return list;
+    }
+
     /// <summary>An "on" or "off" option.</summary>
     public bool OnOff(string name, bool fallback) => _values.GetValueOrDefault(name) switch
     {

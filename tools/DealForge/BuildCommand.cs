@@ -21,7 +21,6 @@ public static class BuildCommand
     private const ulong CandidateStream = 1;
     private const ulong RandomStream = 2;
     private const int Batch = 1000;
-    private const string BenchHeading = "## Solver bench";
 
     /// <summary>Levels from easiest to hardest with the share of winning deals each receives.</summary>
     public static readonly (double Level, double Share)[] Levels =
@@ -103,8 +102,8 @@ public static class BuildCommand
 
         var elapsed = clock.Elapsed;
         string reportPath = Path.Combine(root, "tools", "DealForge", "report.md");
-        File.WriteAllText(reportPath, Report(seed, threads, tried, winners.Count, lost, open, bounds, daily, winners, elapsed)
-            + BenchPart(reportPath));
+        string? oldReport = File.Exists(reportPath) ? File.ReadAllText(reportPath) : null;
+        File.WriteAllText(reportPath, ReportMerge.Merge(Report(seed, threads, tried, winners.Count, lost, open, bounds, daily, winners, elapsed), oldReport));
         log.WriteLine($"done in {elapsed.TotalSeconds:0.0} s: {winningRecords.Count} winning, {daily.Count} daily, {RandomCount} random deals");
         return 0;
     }
@@ -161,17 +160,8 @@ public static class BuildCommand
         w.WriteLine("three a deal may be lost for some stock orders. `DealForge draw3` writes `winningLevelDraw3.jsonl` and");
         w.WriteLine("`dailyLevelDraw3.jsonl`: for each deal a stock order (top first) and a draw-three line that wins from it (\"S\" taps");
         w.WriteLine("the stock). In draw three the game checks each shuffled stock with the solver and deals that order when the check");
-        w.WriteLine("cannot decide in time.");
+        w.WriteLine("cannot decide in time. `DealForge verify` replays both kinds of proof, the draw-three ones from their stated stock.");
         return w.ToString();
-    }
-
-    /// <summary>The report's bench part is written from bench runs, not by the build: a rebuild keeps it.</summary>
-    private static string BenchPart(string reportPath)
-    {
-        if (!File.Exists(reportPath)) return "";
-        string text = File.ReadAllText(reportPath);
-        int at = text.IndexOf("\n" + BenchHeading, StringComparison.Ordinal);
-        return at < 0 ? "" : text[at..];
     }
 
     private static int Median(IEnumerable<int> values)

@@ -60,10 +60,14 @@ public static class DealFiles
         File.WriteAllText(path, sb.ToString());
     }
 
-    public static List<(int Id, string Moves)> ReadProofs(string path)
+    /// <summary>
+    /// Reads a proof file. With <paramref name="withStock"/> (the draw-three proofs) every line must also state its
+    /// stock order, top first; without, Stock is null.
+    /// </summary>
+    public static List<(int Id, string Moves, string? Stock)> ReadProofs(string path, bool withStock = false)
     {
         if (!File.Exists(path)) throw new InvalidDataException($"{path}: file is missing");
-        var list = new List<(int, string)>();
+        var list = new List<(int, string, string?)>();
         int lineNo = 0;
         foreach (var line in File.ReadLines(path))
         {
@@ -73,10 +77,18 @@ public static class DealFiles
             {
                 using var doc = JsonDocument.Parse(line);
                 var root = doc.RootElement;
-                if (!root.TryGetProperty("id", out var id) || !id.TryGetInt32(out int idValue)
+                if (root.ValueKind != JsonValueKind.Object
+                    || !root.TryGetProperty("id", out var id) || !id.TryGetInt32(out int idValue)
                     || !root.TryGetProperty("moves", out var moves) || moves.ValueKind != JsonValueKind.String)
                     throw new InvalidDataException($"{path} line {lineNo}: needs an integer id and a moves text");
-                list.Add((idValue, moves.GetString()!));
+                string? stock = null;
+                if (withStock)
+                {
+                    if (!root.TryGetProperty("stock", out var s) || s.ValueKind != JsonValueKind.String)
+                        throw new InvalidDataException($"{path} line {lineNo} (id {idValue}): needs a stock text");
+                    stock = s.GetString();
+                }
+                list.Add((idValue, moves.GetString()!, stock));
             }
             catch (JsonException e)
             {

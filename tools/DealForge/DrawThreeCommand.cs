@@ -43,6 +43,17 @@ public static class DrawThreeCommand
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>Only the timing of the game's check over every winning and daily deal, the proofs left as they are.</summary>
+    public static int Time(string root, ulong seed, int threads, TextWriter log)
+    {
+        foreach (var deals in new[] { "winningLevel.json", "dailyLevel.json" })
+        {
+            log.WriteLine(deals + ":");
+            log.WriteLine(MeasureCheck(DealFiles.ReadDeals(Path.Combine(root, "assets", "Levels", deals)), seed, threads));
+        }
+        return 0;
+    }
+
     private static List<(int Id, Card[] Stock, string Moves)?> Prove(List<DealRecord> records, ulong seed, int threads, out int[] tries)
     {
         var found = new (int, Card[], string)?[records.Count];
@@ -96,25 +107,38 @@ public static class DrawThreeCommand
         File.WriteAllText(path, sb.ToString());
     }
 
-    /// <summary>The game's check on one random stock order per deal: its verdicts and how long it takes.</summary>
-    private static string MeasureCheck(List<DealRecord> records, ulong seed, int threads)
+    /// <summary>
+    /// The game's check as it runs when a deal is dealt: a shuffled stock is checked; a lost one is shuffled again, up
+    /// to <see cref="StockCheck.MaxChecks"/> checks, and an undecided one (or the last lost one) takes the proved
+    /// order. The time is that of all the checks of a deal, which the player waits for; one thread per deal.
+    /// </summary>
+    public static string MeasureCheck(List<DealRecord> records, ulong seed, int threads)
     {
         var ms = new double[records.Count];
-        var verdicts = new SolveVerdict[records.Count];
+        var checks = new int[records.Count];
+        var ended = new SolveVerdict[records.Count];
         using var pool = new SolverPool(threads, StockCheck.Options);
         pool.ForEach(records.Count, (solver, i) =>
         {
             var columns = DealLine.Parse(records[i].Data);
-            var stock = ShuffledStock(columns, Xoshiro256.ForItem(seed, CheckStream, (ulong)records[i].Id));
             var clock = Stopwatch.StartNew();
-            verdicts[i] = solver.Solve(new DealLayout(columns, stock), DrawMode.Three).Verdict;
+            for (int c = 0; c < StockCheck.MaxChecks; c++)
+            {
+                var stock = ShuffledStock(columns, Xoshiro256.ForItem(seed, CheckStream, (ulong)records[i].Id * StockCheck.MaxChecks + (ulong)c));
+                checks[i] = c + 1;
+                ended[i] = solver.Solve(new DealLayout(columns, stock), DrawMode.Three).Verdict;
+                if (ended[i] != SolveVerdict.Unwinnable) break;
+            }
             ms[i] = clock.Elapsed.TotalMilliseconds;
         });
         Array.Sort(ms);
         var inv = CultureInfo.InvariantCulture;
-        return string.Format(inv, "  the game's check ({0:N0} positions) of one shuffled stock per deal: {1} winnable, {2} lost, {3} undecided; "
-            + "p50 {4:0.00} ms, p99 {5:0.0} ms, max {6:0.0} ms (one thread per deal, {7} threads)",
-            StockCheck.Budget, verdicts.Count(v => v == SolveVerdict.Winnable), verdicts.Count(v => v == SolveVerdict.Unwinnable),
-            verdicts.Count(v => v == SolveVerdict.Undecided), ms[ms.Length / 2], ms[(int)(ms.Length * 0.99)], ms[^1], threads);
+        return string.Format(inv, "  the game's check ({0:N0} positions a check, up to {1} checks): {2} dealt a checked shuffle ({3} at the first check), "
+            + "{4} the proved order ({5} undecided, {6} lost {1} times); time of all checks of a deal p50 {7:0.00} ms, p99 {8:0.0} ms, max {9:0.0} ms "
+            + "({10} threads, one deal each)",
+            StockCheck.Budget, StockCheck.MaxChecks, ended.Count(v => v == SolveVerdict.Winnable),
+            Enumerable.Range(0, ended.Length).Count(i => checks[i] == 1 && ended[i] == SolveVerdict.Winnable),
+            ended.Count(v => v != SolveVerdict.Winnable), ended.Count(v => v == SolveVerdict.Undecided), ended.Count(v => v == SolveVerdict.Unwinnable),
+            Stats.Percentile(ms, 0.5), Stats.Percentile(ms, 0.99), ms[^1], threads);
     }
 }

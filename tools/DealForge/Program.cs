@@ -19,6 +19,8 @@ public static class Program
                     return BuildCommand.Run(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", Math.Min(8, Environment.ProcessorCount)), Console.Out);
                 case "draw3":
                     return DrawThreeCommand.Run(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", Math.Min(8, Environment.ProcessorCount)), Console.Out);
+                case "stockbench":
+                    return DrawThreeCommand.Time(a.Text("--root", FindRoot()), a.ULong("--seed", 1), a.Int("--threads", 4), Console.Out);
                 case "watchbench":
                     return WatchBenchCommand.Run(a.Text("--root", FindRoot()), a.Int("--deals", 100), a.Long("--budget", 40_000), a.Int("--threads", 4), Console.Out);
                 case "verify":
@@ -26,7 +28,8 @@ public static class Program
                 case "bench":
                     return BenchCommand.Run(a.Int("--deals", 1000), a.Int("--draw", 1) == 3 ? DrawMode.Three : DrawMode.One,
                         a.ULong("--seed", 1), a.Int("--threads", Environment.ProcessorCount), BenchOptions(a), Console.Out, a.Text("--verdicts", ""),
-                        a.OnOff("--share", true), a.Long("--memory", 0) << 20);
+                        a.OnOff("--share", true), a.Long("--memory", 0) << 20, a.Long("--first-round", BenchCommand.DefaultFirstRound),
+                        a.IntList("--only"));
                 default:
                     Console.Error.WriteLine($"unknown command \"{command}\"\n{Usage}");
                     return 2;
@@ -70,14 +73,17 @@ public static class Program
           DealForge draw3 [--seed S] [--threads T] [--root DIR]
               For every winning and daily deal, finds a stock order that wins in draw three and writes
               it with its line to assets/Levels/Proofs/winningLevelDraw3.jsonl and dailyLevelDraw3.jsonl
-              ("S" is a tap on the stock); then times the game's check of one shuffled stock per deal.
+              ("S" is a tap on the stock); then times the game's check of the shuffled stock (as stockbench).
+          DealForge stockbench [--seed S] [--threads T] [--root DIR]
+              Times the game's check of the shuffled stock in draw three as it runs when a winning
+              or daily deal is dealt (up to three shuffles, then the proved order), over every deal.
           DealForge watchbench [--deals N] [--budget B] [--threads T] [--root DIR]
               Times the game's "still winnable?" check (B positions, the game's 40,000 by default) on every
               position along the first N shipped draw-three proofs, in draw one and in draw three.
           DealForge verify [--root DIR]
               Replays every proof and checks every id rule; exits 1 on any failure.
           DealForge bench --deals N --draw 1|3 --seed S [--threads T] [--budget B] [--twin-pass P]
-                          [--draw-one-pass D] [--verdicts FILE] [--share on|off] [--memory MB]
+                          [--draw-one-pass D] [--verdicts FILE] [--share on|off] [--memory MB] [--first-round R] [--only I,J,...]
               Solves N uniformly random full layouts and prints the figures. B caps the positions
               per deal (all passes together), P those of the first pass that keys twin cards
               alike and only looks for a win (0: none), D those of deciding a draw-three deal in
@@ -85,10 +91,14 @@ public static class Program
               ("index verdict positions"), for comparing two builds deal by deal. With --share on
               (the default) a worker with no deal left helps the others search their big ones: a
               loss and its count are the same, but which win a deal finds may change between runs;
-              off searches every deal on one thread alone, the same on every run. MB bounds the
+              off searches every deal on one thread alone, the same on every run. With sharing, a deal
+              not decided within R positions (default 1,000,000; 0: none) is put off until every deal
+              has had that first round, then searched again from the start, one such deal at a time
+              on all threads together. MB bounds the
               key tables of all threads together (default: a quarter of the machine's memory); a
               thread's own table takes at most its even share, a shared one what the others leave,
-              and a deal whose table would have to grow past that is undecided.
+              and a deal whose table would have to grow past that is undecided. --only solves just
+              the deals of those indexes (from 0) among the N.
           DealForge --help
         """;
 }

@@ -33,32 +33,37 @@ public sealed class SolverPool : IDisposable
     /// <summary>The memory the key tables share.</summary>
     public TableMemory Memory { get; }
 
-    /// <summary>Calls the body once for each index below the count, spread over the workers; returns when all are done.</summary>
-    public void ForEach(int count, Action<KlondikeSolver, int> body)
+    /// <summary>
+    /// Calls the body once for each index below the count, spread over the workers; returns when all are done. With
+    /// <paramref name="takers"/> above 0 only that many workers take indexes, and the others (with sharing) only
+    /// help them, so each big search gets many threads at once.
+    /// </summary>
+    public void ForEach(int count, Action<KlondikeSolver, int> body, int takers = 0)
     {
-        int next = -1, busy = 0;
+        int next = -1, done = 0;
         Exception? failure = null;
         var workers = new Thread[_solvers.Length];
+        int taking = takers > 0 && _sharing ? Math.Min(takers, workers.Length) : workers.Length;
         for (int w = 0; w < workers.Length; w++)
         {
             var solver = _solvers[w];
+            bool takes = w < taking;
             workers[w] = new Thread(() =>
             {
                 try
                 {
-                    for (int i; (i = Interlocked.Increment(ref next)) < count && Volatile.Read(ref failure) == null;)
+                    for (int i; takes && (i = Interlocked.Increment(ref next)) < count && Volatile.Read(ref failure) == null;)
                     {
-                        Interlocked.Increment(ref busy);
                         try
                         {
                             body(solver, i);
                         }
                         finally
                         {
-                            Interlocked.Decrement(ref busy);
+                            Interlocked.Increment(ref done);
                         }
                     }
-                    if (_sharing) solver.Help(() => Volatile.Read(ref busy) > 0 && Volatile.Read(ref failure) == null);
+                    if (_sharing) solver.Help(() => Volatile.Read(ref done) < count && Volatile.Read(ref failure) == null);
                 }
                 catch (Exception e)
                 {

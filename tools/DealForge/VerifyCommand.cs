@@ -1,3 +1,4 @@
+using Klondike.Solver;
 using Klondike.Solver.Deals;
 
 namespace DealForge;
@@ -43,14 +44,32 @@ public static class VerifyCommand
             CheckRun("RandomLevel", random, 20000, faults);
             if (random.Count < 5000) faults.Add($"RandomLevel: {random.Count} deals, at least 5000 needed");
 
-            CheckProofs("winningLevel", winning, DealFiles.ReadProofs(Path.Combine(levels, "Proofs", "winningLevel.jsonl")), faults);
-            CheckProofs("dailyLevel", daily, DealFiles.ReadProofs(Path.Combine(levels, "Proofs", "dailyLevel.jsonl")), faults);
+            foreach (var (file, deals) in new[] { ("winningLevel", winning), ("dailyLevel", daily) })
+            {
+                CheckProofs(file, deals, ReadProofs(levels, file + ".jsonl", false, faults), faults);
+                string drawThree = StockCheck.ProofFileName(file);
+                CheckProofs(Path.GetFileNameWithoutExtension(drawThree), deals, ReadProofs(levels, drawThree, true, faults), faults);
+            }
         }
         catch (InvalidDataException e)
         {
             faults.Add(e.Message);
         }
         return faults;
+    }
+
+    /// <summary>A proof file that cannot be read is one failure, and the other files are still checked.</summary>
+    private static List<(int Id, string Moves, string? Stock)>? ReadProofs(string levels, string name, bool withStock, List<string> faults)
+    {
+        try
+        {
+            return DealFiles.ReadProofs(Path.Combine(levels, "Proofs", name), withStock);
+        }
+        catch (InvalidDataException e)
+        {
+            faults.Add(e.Message);
+            return null;
+        }
     }
 
     private static void CheckLines(string file, List<DealRecord> deals, List<string> faults)
@@ -67,20 +86,23 @@ public static class VerifyCommand
             if (ids[i] != first + i) { faults.Add($"{file}: ids must run from {first} without gaps, found {ids[i]} at position {i}"); return; }
     }
 
-    private static void CheckProofs(string file, List<DealRecord> deals, List<(int Id, string Moves)> proofs, List<string> faults)
+    /// <summary>A proof with a stock is a draw-three proof, replayed from that stock order.</summary>
+    private static void CheckProofs(string file, List<DealRecord> deals, List<(int Id, string Moves, string? Stock)>? proofs, List<string> faults)
     {
-        var byId = new Dictionary<int, string>();
-        foreach (var (id, moves) in proofs)
-            if (!byId.TryAdd(id, moves)) faults.Add($"{file} proofs: id {id} appears twice");
+        if (proofs == null) return; // unreadable: already a failure
+        var byId = new Dictionary<int, (string Moves, string? Stock)>();
+        foreach (var (id, moves, stock) in proofs)
+            if (!byId.TryAdd(id, (moves, stock))) faults.Add($"{file} proofs: id {id} appears twice");
         var known = deals.Select(r => r.Id).ToHashSet();
         foreach (int id in byId.Keys.Where(id => !known.Contains(id))) faults.Add($"{file} proofs: id {id} is not a deal of the file");
         var results = new string?[deals.Count];
         Parallel.For(0, deals.Count, i =>
         {
             var r = deals[i];
-            results[i] = byId.TryGetValue(r.Id, out var moves)
-                ? ProofReplayer.Check(r.Data, moves) is { } fault ? $"{file}: id {r.Id}: {fault}" : null
-                : $"{file}: id {r.Id} has no proof";
+            results[i] = !byId.TryGetValue(r.Id, out var p) ? $"{file}: deal {r.Id} has no proof"
+                : (p.Stock == null ? ProofReplayer.Check(r.Data, p.Moves) : ProofReplayer.CheckDrawThree(r.Data, p.Stock, p.Moves)) is { } fault
+                    ? $"{file}: deal {r.Id}: {fault}"
+                    : null;
         });
         faults.AddRange(results.OfType<string>());
     }

@@ -7,7 +7,11 @@ internal static class Scenarios
     private static readonly (int x, int y) FirstColumnCard = (54, 300), Stock = (666, 166),
         NewGame = (300, 1195), WinningDeal = (210, 798), Undo = (655, 1195), HintButton = (537, 1195);
 
+    /// <summary>The scenarios run by default.</summary>
     public static readonly string[] Names = ["still", "drag", "deal", "hint", "play"];
+
+    /// <summary>Every scenario; "ads" (50 deals with interstitials, about five minutes) and "deals" (the same without ads) only when asked for.</summary>
+    public static readonly string[] All = [.. Names, "ads", "deals"];
 
     public static Dictionary<string, double> Run(string name, string game, Display display, int playSeconds) => name switch
     {
@@ -16,6 +20,8 @@ internal static class Scenarios
         "deal" => Deal(game, display),
         "hint" => Hint(game, display),
         "play" => Play(game, display, playSeconds),
+        "ads" => AdsScenario.Run(game, display, ads: true),
+        "deals" => AdsScenario.Run(game, display, ads: false),
         _ => throw new ArgumentException("unknown scenario " + name),
     };
 
@@ -124,7 +130,8 @@ internal static class Scenarios
         };
     }
 
-    private static void Tap(Display display, GameRun run, (int x, int y) at)
+    /// <summary>A click at a window point, the pointer then parked on the felt.</summary>
+    internal static void Tap(Display display, GameRun run, (int x, int y) at)
     {
         display.Move(run.origin.x + at.x, run.origin.y + at.y);
         Thread.Sleep(30);

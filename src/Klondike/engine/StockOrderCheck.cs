@@ -16,7 +16,7 @@ public static class StockOrderCheck
     private static readonly HostStatics.Member cleared = HostStatics.Join(Reset);
 
     /// <summary>Shuffles checked before the shipped order is taken instead.</summary>
-    public const int MaxChecks = 3;
+    public const int MaxChecks = StockCheck.MaxChecks;
 
     /// <summary>Positions each check may store.</summary>
     public static long budget = StockCheck.Budget;
