@@ -31,12 +31,16 @@ public static class CommandLine
           --screenshot-after TEXT count --screenshot-at from the first log line holding TEXT
           --quit-after SECONDS    quit after this many seconds of game time
           --stats                 at exit, print one JSON line of frame and memory figures
+          --stats-window NAME FROM TO
+                                  with --stats, also the frames from each log line holding FROM
+                                  to the first frame drawn after one holding TO (repeatable)
           --log-level LEVEL       debug, info, warning, error or off (default: info in the log file,
                                   warnings and errors in the terminal)
           --sdk-server URL        the maker's asset server for the ad SDK (default: "sdkServer"
                                   in assets/app.json, empty: no server, no ads)
           --demo-ads              run the asset server inside the game on a free loopback port, with
                                   the gate open and every ad format filled, and point the SDK at it
+          --demo-ads-content DIR  the same, serving DIR in place of the shipped content
           --help                  show this text
         """;
 
@@ -109,6 +113,15 @@ public static class CommandLine
                 case "--stats":
                     options.stats = true;
                     break;
+                case "--stats-window":
+                    string? name = Next(), from = Next(), to = Next();
+                    if (name is null || from is null || to is null || from.Length == 0 || to.Length == 0 ||
+                        name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') ||
+                        options.statsWindows.Exists(w => w.name == name))
+                        return Fail(out error, "--stats-window needs a new name (letters, digits, - and _) and two log texts, for example banner \"event=banner_request\" \"event=banner_loaded\"");
+                    options.statsWindows.Add((name, from, to));
+                    options.stats = true;
+                    break;
                 case "--log-level":
                     if (!Log.TryParseLevel(Next() ?? "", out var level))
                         return Fail(out error, "--log-level needs one of debug, info, warning, error, off");
@@ -116,6 +129,13 @@ public static class CommandLine
                     options.consoleLogLevel = level;
                     break;
                 case "--demo-ads":
+                    options.demoAds = true;
+                    break;
+                case "--demo-ads-content":
+                    var content = Next();
+                    if (string.IsNullOrWhiteSpace(content) || !Directory.Exists(content))
+                        return Fail(out error, "--demo-ads-content needs an existing folder laid out like tools/AssetServer/content");
+                    options.demoAdsContent = Path.GetFullPath(content);
                     options.demoAds = true;
                     break;
                 case "--sdk-server":

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Builder;
 
 namespace Klondike.Desktop;
 
-/// <summary>"--demo-ads": the maker's asset server with its shipped content, on a free loopback port inside the game's process.</summary>
+/// <summary>"--demo-ads": the maker's asset server with its shipped content (or "--demo-ads-content"), on a free loopback port inside the game's process.</summary>
 public sealed class DemoAdServer : IDisposable
 {
     private readonly WebApplication app;
@@ -17,6 +17,7 @@ public sealed class DemoAdServer : IDisposable
     public static DemoAdServer Start(HostOptions options)
     {
         var settings = new AssetServerSettings { urls = "http://127.0.0.1:0", watch = "open" };
+        if (options.demoAdsContent is { } content) settings.content = content;
         var app = AssetServerApp.Build(settings, line => Log.Debug("AssetServer " + line));
         app.StartAsync().GetAwaiter().GetResult();
         var demo = new DemoAdServer(app);

@@ -21,11 +21,12 @@ public sealed class DesktopHost : GameHost
     /// <summary>Longest frame step after a stall, so a hitch does not jump animations; a chosen sleep counts whole.</summary>
     private const double MaxStep = 0.1;
 
-    private readonly FrameStats stats = new();
+    private readonly FrameStats stats;
     private readonly RaylibKeys keys = new();
     private RaylibDrawer? drawer;
     private RaylibAudio? audio;
     private readonly DrawDamage damage = new();
+    private readonly DrawCulling culling = new();
     private GlxPresenter? presenter;
     private EventWait? waiter;
     private bool repaint;
@@ -33,7 +34,7 @@ public sealed class DesktopHost : GameHost
     private MonkeyPlayer? monkey;
     private GlfwInputPump? pump;
 
-    public DesktopHost(HostOptions options) : base(options) { }
+    public DesktopHost(HostOptions options) : base(options) => stats = new FrameStats(options.statsWindows);
 
     /// <summary>Opens the window, runs until quit, and returns the process exit code.</summary>
     public int Run()
@@ -106,6 +107,7 @@ public sealed class DesktopHost : GameHost
         Log.AddSink(new ConsoleLogSink(options.consoleLogLevel));
         Log.AddSink(new FileLogSink(folder));
         if (options.screenshotAfterLog != null) Log.AddSink(screenshotCue = new LogCue(options.screenshotAfterLog));
+        foreach (var window in stats.Windows) Log.AddSink(window);
     }
 
     private LogCue? screenshotCue;
@@ -231,11 +233,12 @@ public sealed class DesktopHost : GameHost
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         bool partial = presenter!.partial;
+        culling.Apply(drawList, drawer!);
         bool damaged = partial ? damage.Update(drawList, w, h) : true;
         if (!damaged && !shoot && !repaint) return;
         RL.BeginDrawing();
         if (!partial || damage.full) drawer!.Draw(drawList);
-        else if (damaged) drawer!.Draw(drawList, damage.Rects, damage.Boxes);
+        else if (damaged) drawer!.Draw(drawList, damage.Rects, damage.Boxes, culling.Interiors);
         if (shoot) SaveScreenshot(options.screenshotPath!);
         Span<PixelRect> whole = [new PixelRect(0, 0, w, h)];
         presenter.Present(repaint ? whole : damage.Rects);

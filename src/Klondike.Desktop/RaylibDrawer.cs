@@ -9,10 +9,12 @@ namespace Klondike.Desktop;
 /// Draws the library's draw list with Raylib: the whole list, or only inside the damaged rectangles (scissored,
 /// each cleared and then drawn with just the commands that touch it). Opaque pictures are drawn without blending.
 /// </summary>
-internal sealed class RaylibDrawer : IDisposable
+internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
 {
     /// <summary>Below this share of its texels a picture needs mipmaps (exactly half is the art's normal size).</summary>
     private const float SmallShare = 0.49f;
+    /// <summary>How often a rectangle's rim is split again round the next picture, and the least area worth it.</summary>
+    private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
     private bool blending = true;
 
@@ -28,39 +30,130 @@ internal sealed class RaylibDrawer : IDisposable
         SetBlending(true);
     }
 
-    /// <summary>Redraws only inside <paramref name="rects"/>; <paramref name="boxes"/> holds each command's screen box.</summary>
-    public void Draw(DrawList list, ReadOnlySpan<PixelRect> rects, ReadOnlySpan<PixelRect> boxes)
+    /// <summary>
+    /// Redraws only inside <paramref name="rects"/>; <paramref name="boxes"/> holds each command's screen box and
+    /// <paramref name="interiors"/> the pixels it paints opaque.
+    /// </summary>
+    public void Draw(DrawList list, ReadOnlySpan<PixelRect> rects, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
     {
-        var commands = list.Commands;
-        foreach (var r in rects)
-        {
-            RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
-            // Whatever lies under the last opaque picture that fills the rectangle (the felt) cannot show.
-            int first = LastOpaqueCover(commands, boxes, r);
-            if (first < 0)
-            {
-                RL.ClearBackground(ToRl(list.background));
-                first = 0;
-            }
-            for (int i = first; i < commands.Length; i++)
-                if (boxes[i].Overlaps(r)) Draw(commands[i]);
-            SetBlending(true);
-            RL.EndScissorMode();
-        }
+        foreach (var r in rects) DrawSplit(list, boxes, interiors, r, SplitDepth);
+        SetBlending(true);
     }
 
-    private int LastOpaqueCover(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, in PixelRect r)
+    /// <summary>
+    /// Draws a rectangle in two parts when a picture above the one that fills it (the felt) hides much of it: the
+    /// part it hides from that picture up (a stack of cards costs its top card there), the rim round it apart.
+    /// </summary>
+    private void DrawSplit(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r, int depth)
+    {
+        var commands = list.Commands;
+        int first = LastOpaqueCover(commands, boxes, interiors, r);
+        if (depth > 0 && r.area >= MinSplitArea && LargestCover(interiors, first + 1, r) is { isEmpty: false } inner)
+        {
+            DrawPart(list, boxes, interiors, inner);
+            Span<PixelRect> rim =
+            [
+                new(r.x0, r.y0, r.x1, inner.y0), new(r.x0, inner.y1, r.x1, r.y1),
+                new(r.x0, inner.y0, inner.x0, inner.y1), new(inner.x1, inner.y0, r.x1, inner.y1),
+            ];
+            foreach (var part in rim)
+                if (!part.isEmpty) DrawSplit(list, boxes, interiors, part, depth - 1);
+            return;
+        }
+        DrawPart(list, boxes, interiors, r);
+    }
+
+    private void DrawPart(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r)
+    {
+        var commands = list.Commands;
+        RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
+        // Whatever lies under the last opaque picture that fills the rectangle (the felt) cannot show.
+        int first = LastOpaqueCover(commands, boxes, interiors, r);
+        if (first < 0)
+        {
+            RL.ClearBackground(ToRl(list.background));
+            first = 0;
+        }
+        for (int i = first; i < commands.Length; i++)
+            if (boxes[i].Overlaps(r)) Draw(commands[i]);
+        RL.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The biggest share of <paramref name="r"/> one picture from <paramref name="from"/> on paints opaque, when it is
+    /// a quarter of it or a quarter of a card's size.
+    /// </summary>
+    private static PixelRect LargestCover(ReadOnlySpan<PixelRect> interiors, int from, in PixelRect r)
+    {
+        PixelRect best = default;
+        long bestArea = Math.Min(r.area / 4, MinCover);
+        foreach (ref readonly var o in interiors[Math.Max(0, from)..])
+        {
+            if (o.isEmpty || !o.Overlaps(r)) continue;
+            var part = new PixelRect(Math.Max(o.x0, r.x0), Math.Max(o.y0, r.y0), Math.Min(o.x1, r.x1), Math.Min(o.y1, r.y1));
+            if (part.area > bestArea) (best, bestArea) = (part, part.area);
+        }
+        return best;
+    }
+
+    private int LastOpaqueCover(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r)
     {
         for (int i = commands.Length - 1; i >= 0; i--)
         {
             ref readonly var c = ref commands[i];
-            if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.color.a != 255 || !boxes[i].Overlaps(r)) continue;
-            // The exact quad, not the padded box, must hold the rectangle.
-            if (c.x - c.originX > r.x0 || c.y - c.originY > r.y0 || c.x - c.originX + c.width < r.x1 || c.y - c.originY + c.height < r.y1) continue;
+            if (c.rotation != 0f || c.color.a != 255 || !boxes[i].Overlaps(r)) continue;
+            if (Holds(interiors[i], r)) return i;
+            // A picture opaque all over holds what its exact quad holds, edges included.
+            if (c.kind != DrawKind.Sprite || c.x - c.originX > r.x0 || c.y - c.originY > r.y0 ||
+                c.x - c.originX + c.width < r.x1 || c.y - c.originY + c.height < r.y1) continue;
             if (textures.TryGet(c.resource, out _, out bool opaque) && opaque) return i;
         }
         return -1;
     }
+
+    private static bool Holds(in PixelRect outer, in PixelRect r) =>
+        !outer.isEmpty && r.x0 >= outer.x0 && r.y0 >= outer.y0 && r.x1 <= outer.x1 && r.y1 <= outer.y1;
+
+    /// <summary>
+    /// The pixels an upright command of full alpha paints opaque: a picture's core (its region less the inset to its
+    /// opaque texels) less the reach of a sample, less one pixel for rounding; a rounded rectangle loses its corner radius.
+    /// </summary>
+    public PixelRect Interior(in DrawCommand c)
+    {
+        if (c.rotation != 0f || c.color.a != 255 || c.width <= 0f || c.height <= 0f) return default;
+        float mx, my;
+        if (c.kind == DrawKind.Sprite)
+        {
+            if (c.source.width <= 0f || c.source.height <= 0f || !textures.TryGet(c.resource, out _, out _)) return default;
+            int inset = textures.Inset(c.resource, c.source);
+            if (inset < 0) return default;
+            float reach = inset + SampleReach(textures.IsMipmapped(c.resource), c);
+            mx = reach * c.width / c.source.width;
+            my = reach * c.height / c.source.height;
+        }
+        else if (c.kind == DrawKind.Rect) mx = my = c.radius;
+        else return default;
+        float left = c.x - c.originX, top = c.y - c.originY;
+        // Pixel p is inside when its centre p + 0.5 lies at least the margin inside the quad, less one for rounding.
+        var r = new PixelRect((int)MathF.Ceiling(left + mx - 0.5f) + 1, (int)MathF.Ceiling(top + my - 0.5f) + 1,
+            (int)MathF.Floor(left + c.width - mx - 0.5f), (int)MathF.Floor(top + c.height - my - 0.5f));
+        return r.isEmpty ? default : r;
+    }
+
+    /// <summary>
+    /// How far from its point, in texels, a sample may read: half a texel for bilinear; from mipmaps, one and a half
+    /// texels of the coarsest level it blends, each 2^level texels wide.
+    /// </summary>
+    private static float SampleReach(bool mipmapped, in DrawCommand c)
+    {
+        if (!mipmapped) return 0.5f;
+        float shrink = MathF.Max(c.source.width / c.width, c.source.height / c.height);
+        int level = shrink <= 1f ? 0 : (int)MathF.Ceiling(MathF.Log2(shrink) - 0.01f);
+        return level == 0 ? 0.5f : 1.5f * (1 << Math.Min(level, 16));
+    }
+
+    public bool Solid(in DrawCommand c) =>
+        c.kind == DrawKind.Sprite && textures.TryGet(c.resource, out _, out _) && textures.Inset(c.resource, c.source) == 0;
 
     private void Draw(in DrawCommand c)
     {

@@ -14,6 +14,9 @@ internal sealed class RaylibTextures : IDisposable
 {
     private readonly Dictionary<int, (Texture2D tex, int revision, bool opaque)> cache = new();
     private readonly HashSet<int> mipmapped = new();
+    /// <summary>Where each picture that is not opaque all over has full alpha, and the insets found from it.</summary>
+    private readonly Dictionary<int, Platform.OpaqueMask> masks = new();
+    private readonly Dictionary<(int id, Platform.RectF source), int> insets = new();
 
     /// <summary>The GPU texture for a library texture id; <paramref name="opaque"/> when every pixel has full alpha.</summary>
     public bool TryGet(int id, out Texture2D texture, out bool opaque)
@@ -23,6 +26,7 @@ internal sealed class RaylibTextures : IDisposable
         if (src == null)
         {
             if (cache.Remove(id, out var stale)) RL.UnloadTexture(stale.tex);
+            masks.Remove(id);
             texture = default;
             return false;
         }
@@ -33,7 +37,10 @@ internal sealed class RaylibTextures : IDisposable
         }
         if (cache.Remove(id, out var old)) RL.UnloadTexture(old.tex);
         mipmapped.Remove(id);
-        (texture, opaque) = Build(src);
+        masks.Remove(id);
+        insets.Clear();
+        (texture, opaque) = Build(src, out var mask);
+        if (mask != null) masks[id] = mask;
         cache[id] = (texture, src.revision, opaque);
         return true;
     }
@@ -50,7 +57,18 @@ internal sealed class RaylibTextures : IDisposable
         texture = entry.tex;
     }
 
-    private static unsafe (Texture2D, bool) Build(Platform.Texture2D src)
+    public bool IsMipmapped(int id) => mipmapped.Contains(id);
+
+    /// <summary>Texels to take off every side of a loaded texture's region to reach its opaque core (0: opaque throughout, -1: none).</summary>
+    public int Inset(int id, in Platform.RectF source)
+    {
+        if (!cache.ContainsKey(id)) return -1;
+        if (!masks.TryGetValue(id, out var mask)) return 0;
+        if (!insets.TryGetValue((id, source), out int inset)) insets[(id, source)] = inset = mask.Inset(source);
+        return inset;
+    }
+
+    private static unsafe (Texture2D, bool) Build(Platform.Texture2D src, out Platform.OpaqueMask? mask)
     {
         Image page = RL.GenImageColor(src.width, src.height, new Color(0, 0, 0, 0));
         if (src.pixels is { } pixels)
@@ -63,7 +81,7 @@ internal sealed class RaylibTextures : IDisposable
         }
         foreach (var part in src.Parts)
         {
-            Image img = RL.LoadImage(part.path);
+            Image img = LoadPart(part.path);
             if (img.Width == 0)
             {
                 Platform.Log.Warning($"Cannot read image {part.path}");
@@ -73,10 +91,28 @@ internal sealed class RaylibTextures : IDisposable
             RL.UnloadImage(img);
         }
         bool opaque = IsOpaque(page);
+        mask = opaque ? null : new Platform.OpaqueMask(new ReadOnlySpan<byte>(page.Data, page.Width * page.Height * 4), page.Width, page.Height);
         var tex = RL.LoadTextureFromImage(page);
         RL.UnloadImage(page);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return (tex, opaque);
+    }
+
+    /// <summary>
+    /// raylib picks the decoder by the file's extension; a downloaded picture is cached under a name without one
+    /// and is only ever made a sprite once its header reads as PNG, so it is decoded as PNG from its bytes.
+    /// </summary>
+    private static Image LoadPart(string path)
+    {
+        if (Path.HasExtension(path)) return RL.LoadImage(path);
+        try
+        {
+            return RL.LoadImageFromMemory(".png", File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
     }
 
     private static unsafe bool IsOpaque(Image page)
@@ -92,5 +128,7 @@ internal sealed class RaylibTextures : IDisposable
         foreach (var (tex, _, _) in cache.Values) RL.UnloadTexture(tex);
         cache.Clear();
         mipmapped.Clear();
+        masks.Clear();
+        insets.Clear();
     }
 }

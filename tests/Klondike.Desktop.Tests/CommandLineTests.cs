@@ -38,6 +38,8 @@ public class CommandLineTests
     [InlineData("--frobnicate", null, "unknown option '--frobnicate'")]
     [InlineData("--sdk-server", "ftp://127.0.0.1/", "--sdk-server")]
     [InlineData("--sdk-server", null, "--sdk-server")]
+    [InlineData("--stats-window", "banner", "--stats-window")]
+    [InlineData("--demo-ads-content", "/nonexistent/klondike-content", "--demo-ads-content")]
     public void A_bad_argument_is_refused_with_a_message_naming_it(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
@@ -67,11 +69,32 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Demo_ads_content_serves_another_folder_and_stats_windows_are_read_in_order()
+    {
+        string content = Directory.CreateTempSubdirectory("klondike-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(content, "ads", "units"));
+        File.WriteAllText(Path.Combine(content, "ads", "units", "only-here.json"), "{\"picture\":\"x.png\"}");
+        Assert.True(CommandLine.TryParse(new[]
+        {
+            "--demo-ads-content", content, "--stats-window", "banner", "event=banner_request", "event=banner_loaded",
+            "--stats-window", "full", "AdSdk ShowInterstitial", "event=interstitial_opened",
+        }, out var o, out _, out _));
+        Assert.True(o.demoAds && o.stats);
+        Assert.Equal([("banner", "event=banner_request", "event=banner_loaded"), ("full", "AdSdk ShowInterstitial", "event=interstitial_opened")], o.statsWindows);
+        // The same name twice would mix two windows' figures.
+        Assert.False(CommandLine.TryParse(new[] { "--stats-window", "a", "x", "y", "--stats-window", "a", "z", "w" }, out _, out _, out _));
+        using var demo = DemoAdServer.Start(o);
+        using var http = new HttpClient();
+        Assert.Contains("x.png", await http.GetStringAsync(o.sdkServer + "ads/units/only-here.json"));
+        Directory.Delete(content, true);
+    }
+
+    [Fact]
     public void Help_is_recognised_and_lists_every_option()
     {
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out _, out bool help, out _));
         Assert.True(help);
-        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--screenshot-at", "--quit-after", "--stats", "--log-level", "--deal" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--size", "--screenshot", "--screenshot-at", "--quit-after", "--stats", "--stats-window", "--log-level", "--deal", "--demo-ads-content" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

@@ -9,15 +9,22 @@ namespace Klondike.Desktop.Tests;
 public class ConsentScreenshotTests
 {
     [DesktopTheory]
-    [InlineData("consent-portrait", 720, 1280)]
-    [InlineData("consent-landscape", 1280, 720)]
-    public void A_fresh_player_is_asked_once_over_the_dimmed_table(string name, int width, int height)
+    [InlineData("consent-portrait", 720, 1280, "English")]
+    [InlineData("consent-landscape", 1280, 720, "English")]
+    [InlineData("consent-portrait-ChineseSimplified", 720, 1280, "ChineseSimplified")]
+    [InlineData("consent-landscape-French", 1280, 720, "French")]
+    public void A_fresh_player_is_asked_once_over_the_dimmed_table(string name, int width, int height, string language)
     {
         var app = AssetServerApp.Build(new AssetServerSettings { urls = "http://127.0.0.1:0", watch = "consent" }, _ => { });
         app.StartAsync().GetAwaiter().GetResult();
         try
         {
             string data = GameProcess.TempDir();
+            using (var prefs = PreferenceStore.OpenInFolder(data))
+            {
+                prefs.SetString("language", language);
+                prefs.Flush();
+            }
             string shot = Path.Combine(GameProcess.ScreenshotFolder, name + ".png");
             File.Delete(shot);
             var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--seed", "3", "--size", $"{width}x{height}",

@@ -24,11 +24,14 @@ internal sealed class PngImage
 
     /// <summary>The ivory face every panel of the game is drawn in.</summary>
     /// <summary>How many of every second pixel, both ways, match; a coarse count is enough to tell what shows.</summary>
-    public int Count(Func<byte, byte, byte, bool> match)
+    public int Count(Func<byte, byte, byte, bool> match) => Count(match, 0, 0, width, height);
+
+    /// <summary>The same count inside the rectangle from (x0, y0) up to (x1, y1), clipped to the picture.</summary>
+    public int Count(Func<byte, byte, byte, bool> match, int x0, int y0, int x1, int y1)
     {
         int n = 0;
-        for (int y = 0; y < height; y += 2)
-        for (int x = 0; x < width; x += 2)
+        for (int y = Math.Max(0, y0) & ~1; y < Math.Min(height, y1); y += 2)
+        for (int x = Math.Max(0, x0) & ~1; x < Math.Min(width, x1); x += 2)
         {
             var (r, g, b) = Pixel(x, y);
             if (match(r, g, b)) n++;

@@ -16,6 +16,7 @@ public static class Program
           --only daily    write only the daily calendar's crowns and medals (no sheets)
           --only icon     write only the application icon (no sheets)
           --only ads      write only the house ad network's creatives into the asset server's content
+          --only promo    write only the self-promotion's icons and pictures into the asset server's content
           --only choices  write only the backdrop and card-back tiles and the magic wand (no sheets)
           --help          show this text
         """;
@@ -39,7 +40,7 @@ public static class Program
                     case "--no-sheets": noSheets = true; break;
                     case "--only":
                         only = Next();
-                        if (only is not ("daily" or "icon" or "ads" or "choices")) throw new ArgumentException($"--only knows 'daily', 'icon', 'ads' and 'choices', not '{only}'");
+                        if (only is not ("daily" or "icon" or "ads" or "promo" or "choices")) throw new ArgumentException($"--only knows 'daily', 'icon', 'ads', 'promo' and 'choices', not '{only}'");
                         break;
                     case "--seed":
                         var text = Next();
@@ -72,6 +73,11 @@ public static class Program
         if (only == "ads")
         {
             new AdCreativePainter(bold, regular).Write(Path.Combine(repo ?? ".", "tools", "AssetServer", "content"), Console.Out);
+            return 0;
+        }
+        if (only == "promo")
+        {
+            new PromoPainter(bold, regular).Write(Path.Combine(repo ?? ".", "tools", "AssetServer", "content"), Console.Out);
             return 0;
         }
         var forge = new AssetForge(assets, seed, bold, regular);

@@ -79,5 +79,23 @@ internal sealed unsafe class Display : IDisposable
         X11.XFlush(dpy);
     }
 
+    /// <summary>Gives the window the keyboard (there is no window manager to do it).</summary>
+    public void Focus(IntPtr window)
+    {
+        X11.XSetInputFocus(dpy, window, X11.RevertToParent, 0);
+        X11.XSync(dpy, 0);
+    }
+
+    /// <summary>Presses and releases the key of an X keysym.</summary>
+    public void Key(ulong keysym)
+    {
+        uint code = X11.XKeysymToKeycode(dpy, keysym);
+        X11.XTestFakeKeyEvent(dpy, code, 1, 0);
+        X11.XFlush(dpy);
+        Thread.Sleep(60);
+        X11.XTestFakeKeyEvent(dpy, code, 0, 0);
+        X11.XFlush(dpy);
+    }
+
     public void Dispose() => X11.XCloseDisplay(dpy);
 }

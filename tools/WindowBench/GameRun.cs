@@ -47,6 +47,9 @@ internal sealed partial class GameRun : IDisposable
     public (int x, int y) origin { get; }
     public int pid => process.Id;
 
+    /// <summary>The run's own data folder, where the game writes "klondike.log".</summary>
+    public string dataFolder => dataDir;
+
     /// <summary>The game's own --stats line, read once it has exited.</summary>
     public JsonElement? stats { get; private set; }
 

@@ -15,7 +15,7 @@ public static class Program
 
           --game PATH        the game executable (default: the release publish, else the Release build)
           --repeats N        runs of each scenario (default 5)
-          --scenario NAMES   still, drag, deal, play (default all)
+          --scenario NAMES   still, drag, deal, hint, play (default: these five), ads, deals
           --play-seconds S   length of the play scenario (default 180)
         """;
 
@@ -34,7 +34,7 @@ public static class Program
                 case "--play-seconds" when int.TryParse(Next(), out int s) && s > 0: playSeconds = s; break;
                 case "--scenario":
                     scenarios = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
-                    if (scenarios.Count == 0 || scenarios.Any(s => !Scenarios.Names.Contains(s))) return Fail("--scenario takes still, drag, deal, play");
+                    if (scenarios.Count == 0 || scenarios.Any(s => !Scenarios.All.Contains(s))) return Fail("--scenario takes " + string.Join(", ", Scenarios.All));
                     break;
                 case "--help": Console.WriteLine(Usage); return 0;
                 default: return Fail($"unknown or incomplete option '{args[i]}'");
@@ -66,11 +66,20 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The repository this bench was built in.</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Klondike.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? ".";
+        }
+    }
+
     private static string DefaultGame()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Klondike.sln"))) dir = dir.Parent;
-        string root = dir?.FullName ?? ".";
+        string root = RepoRoot;
         string published = Path.Combine(root, "artifacts", "publish", "Klondike.Desktop", "Klondike.Desktop");
         return File.Exists(published) ? published : Path.Combine(root, "src", "Klondike.Desktop", "bin", "Release", "net10.0", "Klondike.Desktop");
     }

@@ -5,16 +5,23 @@ internal static class Scenarios
 {
     // Window points at the default 720x1280 size: the first column's top card, the stock and two bar buttons.
     private static readonly (int x, int y) FirstColumnCard = (54, 300), Stock = (666, 166),
-        NewGame = (300, 1195), WinningDeal = (210, 798), Undo = (655, 1195);
+        NewGame = (300, 1195), WinningDeal = (210, 798), Undo = (655, 1195), HintButton = (537, 1195);
 
-    public static readonly string[] Names = ["still", "drag", "deal", "play"];
+    /// <summary>The scenarios run by default.</summary>
+    public static readonly string[] Names = ["still", "drag", "deal", "hint", "play"];
+
+    /// <summary>Every scenario; "ads" (50 deals with interstitials, about five minutes) and "deals" (the same without ads) only when asked for.</summary>
+    public static readonly string[] All = [.. Names, "ads", "deals"];
 
     public static Dictionary<string, double> Run(string name, string game, Display display, int playSeconds) => name switch
     {
         "still" => Still(game, display),
         "drag" => Drag(game, display),
         "deal" => Deal(game, display),
+        "hint" => Hint(game, display),
         "play" => Play(game, display, playSeconds),
+        "ads" => AdsScenario.Run(game, display, ads: true),
+        "deals" => AdsScenario.Run(game, display, ads: false),
         _ => throw new ArgumentException("unknown scenario " + name),
     };
 
@@ -97,7 +104,34 @@ internal static class Scenarios
         };
     }
 
-    private static void Tap(Display display, GameRun run, (int x, int y) at)
+    /// <summary>
+    /// The hint's animation, from a tap on the bar's Hint button once the first deal has settled: the copies' frame,
+    /// their glide to the target pile and the wait there, 1.6 s in all; three hints one after another.
+    /// </summary>
+    private static Dictionary<string, double> Hint(string game, Display display)
+    {
+        using var run = new GameRun(game, display, []);
+        run.WaitUntil(8);
+        double cpu = 0, time = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            double c0 = run.Cpu(), t0 = run.clock.Elapsed.TotalSeconds;
+            Tap(display, run, HintButton);
+            run.WaitUntil(t0 + 1.6);
+            cpu += run.Cpu() - c0;
+            time += run.clock.Elapsed.TotalSeconds - t0;
+            run.WaitUntil(run.clock.Elapsed.TotalSeconds + 1.5);
+        }
+        run.Quit();
+        return new()
+        {
+            ["cpu_hint_pct"] = cpu / time * 100.0,
+            ["frames_hint"] = run.DrawnBetween(8, (int)Math.Ceiling(run.clock.Elapsed.TotalSeconds)),
+        };
+    }
+
+    /// <summary>A click at a window point, the pointer then parked on the felt.</summary>
+    internal static void Tap(Display display, GameRun run, (int x, int y) at)
     {
         display.Move(run.origin.x + at.x, run.origin.y + at.y);
         Thread.Sleep(30);

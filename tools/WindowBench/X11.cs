@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace WindowBench;
 
-/// <summary>The few Xlib and XTest calls the bench needs: watch windows map, read a pixel, move the pointer and press its button.</summary>
+/// <summary>The few Xlib and XTest calls the bench needs: watch windows map, read a pixel, move the pointer, press its button and keys.</summary>
 internal static unsafe partial class X11
 {
     private const string Lib = "libX11.so.6";
@@ -27,6 +27,13 @@ internal static unsafe partial class X11
     [LibraryImport(Lib)] public static partial IntPtr XSetErrorHandler(IntPtr handler);
     [LibraryImport(Tst)] public static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
     [LibraryImport(Tst)] public static partial int XTestFakeButtonEvent(IntPtr display, uint button, int press, ulong delay);
+    [LibraryImport(Tst)] public static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int press, ulong delay);
+    [LibraryImport(Lib)] public static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport(Lib)] public static partial int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, ulong time);
+
+    public const ulong XK_F2 = 0xFFBF;
+    public const int RevertToParent = 2;
 
     /// <summary>Errors (a window gone while read) are ignored rather than ending the process.</summary>
     public static void IgnoreErrors() => XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);

@@ -183,6 +183,7 @@ public sealed class AdInit : Behaviour
         if (!Analytics.TryGetValue(e, out var names)) return;
         UmengEvent.Instance.UmengOnEvent(names.counter, provider);
         GAEvent.Instance.SendFlow(names.flow, provider, "", "");
-        if (e == AdBase.AdEvent.banner_loaded) AdSdk.ShowBanner();
+        // Only while the game wants a banner: one loading after the landscape layout hid banners must not cover the table.
+        if (e == AdBase.AdEvent.banner_loaded && AdSdk.bannerShown) AdSdk.ShowBanner();
     }
 }

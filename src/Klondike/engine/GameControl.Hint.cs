@@ -14,6 +14,8 @@ public sealed partial class GameControl
     public const float HintCopyOpacity = 0.6f;
 
     private static readonly WaitForSeconds OneSecond = new(1f);
+    /// <summary>The same second, without waking a window asleep on a still table: only a click can make a hint due then.</summary>
+    private static readonly WaitForSeconds QuietSecond = new(1f) { wakesHost = false };
 
     private UIHint? HintFrame => uiHint?.GetComponent<UIHint>();
 
@@ -168,7 +170,8 @@ public sealed partial class GameControl
     {
         while (true)
         {
-            yield return OneSecond;
+            // With hints off, or one shown since the last click, nothing can come due before the next click.
+            yield return GameSetting.Instance.hint == 1 && lastHintTimeStamp < lastInputTimeStamp ? OneSecond : QuietSecond;
             if (GameSetting.Instance.hint != 1 || Stats.Instance.pause || autoPlaying || isWin) continue;
             int now = (int)Utils.GetUnixTime();
             if (now - lastInputTimeStamp > IdleHintSeconds && lastHintTimeStamp < lastInputTimeStamp)

@@ -46,6 +46,7 @@ public sealed partial class GameControl : Behaviour
 
     /// <summary>Keyboard play on the table: the focus ring, picks and drops, shortcuts.</summary>
     public readonly TableKeys tableKeys = new();
+    public readonly PanelKeys panelKeys = new();
     public bool autoPlaying;
     public bool gameInit;
     public HintMoveCtrl hintCtrl = null!;
@@ -175,17 +176,27 @@ public sealed partial class GameControl : Behaviour
             lastInputTimeStamp = (int)Utils.GetUnixTime();
             if (!autoPlaying) uiHint?.SetActive(false);
         }
+        // A panel over the table takes the keys; the table's own wait until it closes.
+        bool panelOpen = (Input.anyKeyDown || panelKeys.visible || tableKeys.visible) && PanelKeys.PanelOpen(this);
+        bool taken = panelKeys.Update(this, panelOpen);
+        if (Input.anyKeyDown && !panelOpen && !taken) TableShortcuts();
+        // A new deal is the game's own command, not the table's: it also answers the daily notice that offers one.
+        bool ctrlHeld = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        if (Input.GetKeyDown(KeyCode.F2) || (ctrlHeld && Input.GetKeyDown(KeyCode.N))) StartNewGame();
+        bool escapeUsed = tableKeys.Update(this, !panelOpen && !taken && panelKeys.target == null);
+        if (!escapeUsed && Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
+        FollowCanvasSize();
+        restLog.Update(this);
+    }
+
+    private void TableShortcuts()
+    {
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         if (ctrl && Input.GetKeyDown(KeyCode.Z)) { if (shift) RedoMove(); else UndoMove(); }
         else if (ctrl && Input.GetKeyDown(KeyCode.Y)) RedoMove();
         if (Input.GetKeyDown(KeyCode.H) && shift) ShowSolverHint();
-        if (Input.GetKeyDown(KeyCode.F2) || (ctrl && Input.GetKeyDown(KeyCode.N))) StartNewGame();
         if (ctrl && Input.GetKeyDown(KeyCode.D) && uiControl?.uiBottom is { } bar && bar.GetDialogActiveSelf()) bar.OnRankBtnClick();
-        bool escapeUsed = tableKeys.Update(this);
-        if (!escapeUsed && Input.GetKeyDown(KeyCode.Escape)) OnEscapeKeyDown();
-        FollowCanvasSize();
-        restLog.Update(this);
     }
 
     public bool CheckGameWin()
@@ -332,9 +343,17 @@ public sealed partial class GameControl : Behaviour
         PromptQuitGame();
     }
 
-    /// <summary>Asks before leaving; a screen without the quit prompt quits as its quit button would.</summary>
+    /// <summary>
+    /// Asks before leaving: with self-promotion on, the SDK's quit dialog with a promotion picture; otherwise the
+    /// screen's quit prompt. A screen without the quit prompt quits as its quit button would.
+    /// </summary>
     public void PromptQuitGame()
     {
+        if (AdSdk.IsShowSelfAd())
+        {
+            AdSdk.ShowQuit();
+            return;
+        }
         var window = uiControl?.uiQuitWindow;
         if (window == null) Device.Quit();
         else if (window.GetComponent<UIDialog>() is { } prompt) prompt.Show(true);
@@ -432,5 +451,5 @@ public sealed partial class GameControl : Behaviour
         box.Show(true);
     }
 
-    public void ShowSelfAdDialog(object iconData) => UIBottom.Instance.ShowSelfAdDialog(iconData);
+    public void ShowSelfAdDialog(MirletSDK.SelfAdIconData iconData) => UIBottom.Instance.ShowSelfAdDialog(iconData);
 }

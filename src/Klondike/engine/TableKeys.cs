@@ -12,10 +12,6 @@ public sealed class TableKeys
     /// <summary>The piles the focus visits: stock, waste, foundations, columns.</summary>
     private static readonly int[] Piles = [6, 5, 0, 1, 2, 3, 7, 8, 9, 10, 11, 12, 13];
 
-    private static readonly Color FocusInk = new(80, 170, 255, 255);
-    private static readonly Color HeldInk = new(255, 150, 40, 255);
-    private const float RingGap = 6f, RingWidth = 5f;
-
     /// <summary>The focused pile's index.</summary>
     public int pile = 7;
 
@@ -28,12 +24,14 @@ public sealed class TableKeys
     public CardSlot? held;
     public int heldCount;
 
-    private GameObject? ring;
-    private RectTransform? ringRect;
-    private readonly Image[] bars = new Image[4];
+    private readonly FocusRing ring = new("KeyFocus");
+    private readonly Vector2[] places = new Vector2[Piles.Length];
 
-    /// <summary>True when it used this frame's Escape (putting a held run back).</summary>
-    public bool Update(GameControl game)
+    /// <summary>
+    /// True when it used this frame's Escape (putting a held run back). <paramref name="onTop"/> is false while a
+    /// panel covers the table or the keyboard focus is on a button of the screen: the keys pass the table by.
+    /// </summary>
+    public bool Update(GameControl game, bool onTop)
     {
         if (Input.GetMouseButtonDown(0))
         {
@@ -41,12 +39,17 @@ public sealed class TableKeys
             return false;
         }
         if (!visible && !Input.anyKeyDown) return false;
-        bool onTop = TableIsOnTop(game);
         bool used = false;
-        if (Input.anyKeyDown && game.Clickable() && !game.gameInit && onTop) used = OnKeys(game);
+        if (Input.anyKeyDown && game.Clickable() && !game.gameInit && onTop)
+        {
+            var before = (pile, depth, held, visible);
+            used = OnKeys(game);
+            if (visible && (pile, depth, held, visible) != before)
+                Log.Info(held != null ? $"Key focus: pile {pile}, depth {depth}, holding {heldCount}" : $"Key focus: pile {pile}, depth {depth}");
+        }
         // A panel over the table hides the ring; it comes back where it was when the panel closes.
         if (visible && onTop && !game.gameInit) PlaceRing(game);
-        else ring?.SetActive(false);
+        else ring.Hide();
         return used;
     }
 
@@ -121,24 +124,9 @@ public sealed class TableKeys
             }
             if (deeper < 0 && depth > 1) return;
         }
-        var from = Position(pile);
-        int best = -1;
-        float bestCost = float.MaxValue;
-        foreach (int p in Piles)
-        {
-            if (p == pile) continue;
-            var v = Position(p) - from;
-            float along = Vector2.Dot(v, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            float cost = along + 2f * across;
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = p;
-            }
-        }
-        if (best >= 0) Focus(best);
+        for (int i = 0; i < Piles.Length; i++) places[i] = Position(Piles[i]);
+        int best = FocusRing.Nearest(Position(pile), places, direction, Array.IndexOf(Piles, pile));
+        if (best >= 0) Focus(Piles[best]);
     }
 
     private static Vector2 Position(int index)
@@ -198,57 +186,27 @@ public sealed class TableKeys
         }
     }
 
-    private static bool TableIsOnTop(GameControl game) =>
-        game.uiControl?.uiBottom?.transform.parent is not { } screen || BackKey.Top(screen) == null;
-
     public void Hide()
     {
         visible = false;
         held = null;
-        ring?.SetActive(false);
+        ring.Hide();
     }
 
     private void PlaceRing(GameControl game)
     {
-        if (ring == null && !BuildRing(game)) return;
-        ring!.SetActive(true);
-        var card = FocusCard();
-        var world = card != null ? card.transform.position : Slot(pile).GetPosition();
-        var at = game.TableToHintSpace(world);
-        ring.transform.position = at;
-        var size = card != null ? new Vector2(card.width, card.height) : new Vector2(CardTemplate.Width, CardTemplate.Height);
-        ringRect!.sizeDelta = size + new Vector2(2f * RingGap, 2f * RingGap);
-        var ink = held != null ? HeldInk : FocusInk;
-        foreach (var bar in bars) bar.color = ink;
-    }
-
-    private bool BuildRing(GameControl game)
-    {
         var canvas = game.uiHint?.transform.parent;
-        if (canvas == null) return false;
-        ring = new GameObject("KeyFocus", canvas, ui: true);
-        ringRect = (RectTransform)ring.transform;
-        ringRect.anchorMin = ringRect.anchorMax = ringRect.pivot = new Vector2(0.5f, 0.5f);
-        // Four edges: left, right, bottom, top, each stretched along its side.
-        (Vector2 min, Vector2 max, Vector2 size)[] edges =
-        [
-            (new(0f, 0f), new(0f, 1f), new(RingWidth, 0f)),
-            (new(1f, 0f), new(1f, 1f), new(RingWidth, 0f)),
-            (new(0f, 0f), new(1f, 0f), new(0f, RingWidth)),
-            (new(0f, 1f), new(1f, 1f), new(0f, RingWidth)),
-        ];
-        for (int i = 0; i < 4; i++)
+        if (canvas == null) return;
+        var card = FocusCard();
+        var at = game.TableToHintSpace(card != null ? card.transform.position : Slot(pile).GetPosition());
+        var size = card != null ? new Vector2(card.width, card.height) : new Vector2(CardTemplate.Width, CardTemplate.Height);
+        // A run of several cards is ringed whole, from its first card to the top one.
+        if (card != null && Slot(pile).GetTopCard() is { } top && top != card)
         {
-            var rt = (RectTransform)new GameObject("Edge", ring.transform, ui: true).transform;
-            rt.anchorMin = edges[i].min;
-            rt.anchorMax = edges[i].max;
-            rt.pivot = (edges[i].min + edges[i].max) / 2f;
-            rt.sizeDelta = edges[i].size;
-            var image = rt.gameObject.AddComponent<Image>();
-            image.raycastTarget = false;
-            image.cornerRadius = 2f;
-            bars[i] = image;
+            var end = game.TableToHintSpace(top.transform.position);
+            size += new Vector2(MathF.Abs(end.X - at.X), MathF.Abs(end.Y - at.Y));
+            at = (at + end) / 2f;
         }
-        return true;
+        ring.Show(canvas, at, size, held != null ? FocusRing.HeldInk : FocusRing.FocusInk);
     }
 }

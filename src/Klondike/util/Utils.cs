@@ -117,17 +117,26 @@ public static partial class Utils
     /// <summary>A reader over the text resource at <paramref name="path"/> (empty when it is missing).</summary>
     public static TextReader LoadFromCsv(string path) => new StringReader(Resources.LoadText(path) ?? string.Empty);
 
-    /// <summary>A timed sequence that loads a local picture into <paramref name="img"/>.</summary>
-    public static IEnumerator SetTexture(Image img, string url)
+    /// <summary>
+    /// A timed sequence that loads a local picture into <paramref name="img"/>; <paramref name="finished"/> then
+    /// gets the loading error text, empty on success (a file that is not a picture leaves the picture empty).
+    /// </summary>
+    public static IEnumerator SetTexture(Image img, string url, Action<string>? finished = null)
     {
         // An absolute path keeps a single root slash after the prefix.
         if (!url.Contains("file:///", StringComparison.Ordinal)) url = "file:///" + url.TrimStart('/');
         var request = HttpGet.Send(url);
         while (!request.isDone) yield return null;
         Log.Info($"SetTexture {url} error: {request.error}");
-        if (request.error != null || request.bytes is not { Length: > 0 } bytes) yield break;
-        var sprite = PictureFile.ToSprite(new Uri(url).LocalPath, bytes);
-        if (sprite != null && !img.destroyed) img.sprite = sprite;
+        var error = request.error ?? "";
+        if (error.Length == 0 && request.bytes is { Length: > 0 } bytes)
+        {
+            var sprite = PictureFile.ToSprite(new Uri(url).LocalPath, bytes);
+            if (sprite == null) error = "not a picture";
+            else if (!img.destroyed) img.sprite = sprite;
+        }
+        else if (error.Length == 0) error = "empty file";
+        if (!img.destroyed) finished?.Invoke(error);
     }
 
     [GeneratedRegex(@"\[.{6}\]", RegexOptions.Singleline | RegexOptions.CultureInvariant)]

@@ -21,7 +21,7 @@ public sealed class BackKeyTests
         "calendar", "calendar info pages", "new-game menu", "win screen", "rating box", "notice",
     };
 
-    private static GameObject[] Open(TableHost t, string panel)
+    internal static GameObject[] Open(TableHost t, string panel)
     {
         var option = (UIOption)Ui.uiOption!;
         var daily = (UIDaily)Ui.uiDaily!;

@@ -15,9 +15,15 @@ public sealed class RatingTests
     /// <summary>The remote settings the SDK read: the house promotion on or off behind an open gate, and "rate_pop".</summary>
     private static void Remote(bool selfAd, int ratePop)
     {
-        Klondike.Tests.Sdk.AdConfigTests.Read(("app_opts", "rate_pop=" + ratePop));
+        var config = Klondike.Tests.Sdk.AdConfigTests.Read(("ad_provider", selfAd ? "admob=1;own=1" : "admob=1"), ("app_opts", "rate_pop=" + ratePop));
         WatchDog.ForceSetNoDog();
+        AdSdk.Instance.adConfig = config;
         AdSdk.Instance.showSelfAd = selfAd;
+        // The promotion as after its download: an icon and a picture on disk.
+        var promotion = SelfAd.Instance;
+        promotion.inited = true;
+        promotion.selfAdIconList.Add(new SelfAdIconData { icon = "i.png", isLoaded = true });
+        promotion.selfAdUnitList.Add(new SelfAdUnitData { id = "a", assetsPortrait = { new SelfAdUnitAsset { assetName = "p.png", isLoaded = true } } });
     }
 
     private static List<string> OpenedUrls()

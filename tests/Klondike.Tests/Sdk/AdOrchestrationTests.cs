@@ -53,6 +53,7 @@ public sealed class AdOrchestrationTests
     [InlineData("rate")]
     [InlineData("no_adapters")]
     [InlineData("nothing_loaded")]
+    [InlineData("never_answers")]
     public void Every_refused_request_is_announced_with_the_cancel_message(string why)
     {
         var overrides = why switch
@@ -62,7 +63,12 @@ public sealed class AdOrchestrationTests
             "no_adapters" => With("ad_provider", "own=1"),
             _ => new Dictionary<string, string>(),
         };
-        using var s = new AdScenario(overrides, n => { if (why == "nothing_loaded") n.defaultScript = AdScript.NoFill; });
+        using var s = new AdScenario(overrides, n => n.defaultScript = why switch
+        {
+            "nothing_loaded" => AdScript.NoFill,
+            "never_answers" => AdScript.Never,
+            _ => n.defaultScript,
+        });
         if (why == "gate") WatchDog.Instance.isDog = true;
         var rewarded = false;
         Assert.True(s.CancelsOf(() => AdSdk.ShowInterstitial()) >= 1);

@@ -147,6 +147,34 @@ public sealed class MagicWandTests
         Assert.True(cancels >= 1, "the refusal was not announced");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_wand_left_only_a_video_watched_to_its_end_refills_one(bool watched)
+    {
+        using var t = Ready(setUp: () => PlayerPrefs.SetString("magicWand", """{"count":0,"fetchTimesToday":3,"lastFetchTime":0}"""));
+        var network = Sdk.AdScenario.Configure(t.host);
+        TapButton(t);
+        t.Settle(30);
+        Fetch.btnWatch!.Press();
+        t.host.StepSeconds(0.5f);
+        Assert.NotNull(network.Showing);
+        Assert.Equal(0, DataMagicWand.Instance.GetCount());
+
+        network.Close(watched);
+        t.Settle(30);
+        Assert.Equal(watched ? 1 : 0, DataMagicWand.Instance.GetCount());
+        var reward = (UIMagicWandReward)Fetch.uiMagicWandReward!;
+        Assert.Equal(watched, reward.GetDialogActiveSelf());
+        if (watched)
+        {
+            // The bar's number grows once the player continues from the reward's announcement.
+            reward.btnContinue!.Press();
+            t.Settle(30);
+        }
+        Assert.Equal(watched ? "1" : "+", Button.uiCountText!.text);
+    }
+
     [Fact]
     public void With_every_card_home_the_wand_takes_nothing_and_keeps_its_count()
     {

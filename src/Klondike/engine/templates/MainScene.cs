@@ -14,6 +14,7 @@ public static class MainScene
         SpriteCache.Instance.Init();
         CardTemplate.Register();
         PileTemplates.Register();
+        PromoBuilder.Register();
         RegisterBackdrops();
 
         var cameraGo = new GameObject("Main Camera");

@@ -28,11 +28,17 @@ public sealed class HostOptions
     public float? quitAfter;
     public bool stats;
 
+    /// <summary>"--stats-window": stretches of the run, each from a log line holding one text to one holding another, measured apart.</summary>
+    public List<(string name, string from, string to)> statsWindows = new();
+
     /// <summary>The maker's asset server ("--sdk-server"); none means the "sdkServer" of "assets/app.json".</summary>
     public string? sdkServer;
 
     /// <summary>"--demo-ads": the asset server runs inside the process and the SDK is pointed at it.</summary>
     public bool demoAds;
+
+    /// <summary>The folder the "--demo-ads" server serves; none means the shipped content.</summary>
+    public string? demoAdsContent;
 
     /// <summary>Lines below this level are dropped everywhere (the log file keeps what passes).</summary>
     public LogLevel logLevel = LogLevel.Info;

@@ -20,6 +20,7 @@ public static class EventSystem
     private const float DefaultDragThreshold = 8f;
 
     private static readonly PointerEventData data = new();
+    private static readonly PointerEventData submitData = new();
     private static IReadOnlyList<HitTarget>? hits;
     private static bool pressing;
     private static bool upSent;
@@ -48,6 +49,29 @@ public static class EventSystem
 
     /// <summary>The top-most object under the pointer, as of the last <see cref="Process"/>.</summary>
     public static GameObject? currentObject => data.pointerCurrent;
+
+    /// <summary>The hit targets of the last drawn frame, in draw order; empty before the first.</summary>
+    public static IReadOnlyList<HitTarget> lastHits => hits ?? [];
+
+    /// <summary>
+    /// The keyboard's Enter on <paramref name="target"/>: a tap at <paramref name="screenPosition"/> on it, its press,
+    /// release and click handlers run in order as the pointer's would, while the pointer itself is left alone.
+    /// </summary>
+    public static void Submit(GameObject target, Vector2 screenPosition)
+    {
+        submitData.Clear();
+        submitData.button = InputButton.Left;
+        submitData.position = submitData.pressPosition = screenPosition;
+        submitData.pointerCurrent = submitData.rawPointerPress = target;
+        submitData.pointerPress = FindHandler<IPointerClickHandler>(target) ?? FindHandler<IPointerDownHandler>(target);
+        submitData.eligibleForClick = true;
+        submitData.clickCount = 1;
+        submitData.clickTime = Time.unscaledTime;
+        Execute<IPointerDownHandler>(FindHandler<IPointerDownHandler>(target), static (h, d) => h.OnPointerDown(d), submitData);
+        Execute<IPointerUpHandler>(FindHandler<IPointerUpHandler>(target), static (h, d) => h.OnPointerUp(d), submitData);
+        Execute<IPointerClickHandler>(FindHandler<IPointerClickHandler>(target), static (h, d) => h.OnPointerClick(d), submitData);
+        submitData.Clear();
+    }
 
     /// <summary>True when the pointer is over any object that takes pointer input (UI or world).</summary>
     public static bool IsPointerOverGameObject() => Raycast(Input.pointerPosition) != null;
@@ -199,9 +223,11 @@ public static class EventSystem
         c is Behaviour b ? b.isActiveAndEnabled : !c.destroyed && c.gameObject.activeInHierarchy;
 
     /// <summary>Delivers to every live component of the object that implements <typeparamref name="T"/>.</summary>
-    private static void Execute<T>(GameObject? target, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    private static void Execute<T>(GameObject? target, Action<T, PointerEventData> call, PointerEventData? eventData = null)
+        where T : class, IEventSystemHandler
     {
         if (target == null) return;
+        var data = eventData ?? EventSystem.data;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -225,6 +251,7 @@ public static class EventSystem
     {
         EndPress();
         data.Clear();
+        submitData.Clear();
         hits = null;
         lastClickTarget = null;
         enabled = true;

@@ -24,6 +24,16 @@ public sealed class DrawList
         items[Count++] = cmd;
     }
 
+    /// <summary>Takes out the commands marked in <paramref name="marked"/> (by index), keeping the others' order.</summary>
+    public void RemoveMarked(ReadOnlySpan<bool> marked)
+    {
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+            if (i >= marked.Length || !marked[i]) items[kept++] = items[i];
+        Array.Clear(items, kept, Count - kept);
+        Count = kept;
+    }
+
     public bool SameAs(DrawList other) =>
         background == other.background && Commands.SequenceEqual(other.Commands);
 

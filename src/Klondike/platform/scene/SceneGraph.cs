@@ -144,7 +144,9 @@ public static class SceneGraph
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
-            if (!b.started && b.isActiveAndEnabled)
+            // Only an enabled behaviour (OnEnable called) can be active: the cheap flag spares the hierarchy walk
+            // of the many that wait hidden (dialogs, a card's other style) every frame.
+            if (!b.started && b.enabledCalled && b.isActiveAndEnabled)
             {
                 b.started = true;
                 SafeCall(b, static x => x.Start());

@@ -28,6 +28,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public Transition transition = Transition.ColorTint;
 
+    public Navigation navigation = Navigation.defaultNavigation;
+
     /// <summary>The image whose look follows the state; the node's own image when left unset.</summary>
     public Image? targetGraphic;
 
@@ -53,6 +55,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     public bool IsInteractable() => interactableValue && isActiveAndEnabled;
+
+    /// <summary>Whether the keyboard focus may come here now.</summary>
+    public virtual bool IsNavigable() => navigation.mode != Navigation.Mode.None && IsInteractable();
 
     public SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed : SelectionState.Normal;

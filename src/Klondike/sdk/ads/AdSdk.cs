@@ -383,24 +383,9 @@ public sealed partial class AdSdk
     /// Each loaded adapter is chosen with the chance of its priority in the total; the draw comes from the
     /// game's seeded random, so a run under --seed chooses the same networks.
     /// </summary>
-    private static AdBase? WeightedChoice(Func<AdBase, bool> loaded, Func<AdBase, int> priority, string loadedLabel, string priorityLabel)
-    {
-        var list = Instance.adList;
-        var total = 0;
-        var totals = new int[list.Count];
-        for (int i = 0; i < list.Count; i++)
-        {
-            var ad = list[i];
-            var isLoaded = loaded(ad);
-            if (isLoaded) total += Math.Max(0, priority(ad));
-            totals[i] = isLoaded ? total : -1;
-            Log.Info("AdSdk ad = " + ad + loadedLabel + (isLoaded ? "True" : "False") + priorityLabel + priority(ad) + ", total = " + total);
-        }
-        var r = GameRandom.Next(total);
-        for (int i = 0; i < list.Count; i++)
-            if (totals[i] > r) return list[i];
-        return null;
-    }
+    private static AdBase? WeightedChoice(Func<AdBase, bool> loaded, Func<AdBase, int> priority, string loadedLabel, string priorityLabel) =>
+        MirletSDK.WeightedChoice.Pick(Instance.adList, loaded, priority, (ad, isLoaded, total) =>
+            Log.Info("AdSdk ad = " + ad + loadedLabel + (isLoaded ? "True" : "False") + priorityLabel + priority(ad) + ", total = " + total));
 
     /// <summary>
     /// "ad_after_rate" holds banners and interstitials back until the player has rated the app. No rating
@@ -463,6 +448,23 @@ public sealed partial class AdSdk
         }
     }
 
+    /// <summary>The "own" provider is the SDK's own: it is made here, not by the game's ad bootstrap.</summary>
+    private void InitSelfAd(AdConfig config, bool consent)
+    {
+        showSelfAd = true;
+        var own = new SelfAdWrapper();
+        try
+        {
+            own.Init(canvasGo, config, consent, OnAdEvent);
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdSdk own failed to start: " + e.Message);
+            return;
+        }
+        adList.Add(own);
+    }
+
     /// <summary>Announces each configured provider, one per frame, for the game's ad bootstrap to create its adapter.</summary>
     private IEnumerator DoInitAds()
     {
@@ -472,8 +474,8 @@ public sealed partial class AdSdk
         foreach (var name in config.providers.ToArray())
         {
             Log.Info("AdSdk InitAds ad = " + name);
-            if (name == "own") showSelfAd = true;
             PubSub.Broadcast(MESSAGE_ADSDK_INIT, new AdInitObject { adName = name, adConfig = config, gdprConsent = consent, canvasGo = canvasGo, OnAdEvent = OnAdEvent });
+            if (name == SelfAdWrapper.ProviderName) InitSelfAd(config, consent);
             yield return null;
         }
     }

@@ -17,6 +17,12 @@ public static class GdprDialogBuilder
     public const string AgreeText = "Agree";
     public const string DisagreeText = "No, thanks";
 
+    // Keys of the localisation table: each text in lower case, as the game's other texts are keyed.
+    public const string TitleKey = "your privacy";
+    public static readonly string BodyKey = BodyText.ToLowerInvariant();
+    public const string AgreeKey = "agree";
+    public const string DisagreeKey = "no, thanks";
+
     /// <summary>Registers the template once per host.</summary>
     public static void Register()
     {
@@ -34,11 +40,13 @@ public static class GdprDialogBuilder
         var panel = PanelBuilder.Frame(root.transform, Size).transform;
 
         var title = PanelBuilder.Label(panel, "Title", TitleText, UIStyle.TitleSize, UIStyle.TitleInk, bold: true);
+        LocalizedText.Attach(title, TitleKey, LetterType.CUSTOM);
         Place(title.transform, new Vector2(Size.X - 2f * UIStyle.Padding, UIStyle.TitleHeight), (Size.Y - UIStyle.TitleHeight) / 2f);
 
         float buttonsY = -Size.Y / 2f + UIStyle.Padding + UIStyle.ButtonHeight / 2f;
         float bodyTop = Size.Y / 2f - UIStyle.TitleHeight, bodyBottom = buttonsY + UIStyle.ButtonHeight / 2f + UIStyle.Padding;
         var body = PanelBuilder.Label(panel, "Text", BodyText, UIStyle.BodySize, UIStyle.BodyInk, bold: false);
+        LocalizedText.Attach(body, BodyKey, LetterType.CUSTOM);
         body.wrap = true;
         body.alignment = TextAnchor.MiddleCenter;
         Place(body.transform, new Vector2(Size.X - 2f * UIStyle.Padding, bodyTop - bodyBottom), (bodyTop + bodyBottom) / 2f);
@@ -47,6 +55,8 @@ public static class GdprDialogBuilder
         var size = new Vector2(width, UIStyle.ButtonHeight);
         dialog.mDisagreeBtn = PanelBuilder.Button(panel, "Disagree", DisagreeText, "", ButtonTone.Secondary, size);
         dialog.mAgreeBtn = PanelBuilder.Button(panel, "Agree", AgreeText, UIStyle.IconCheck, ButtonTone.Primary, size);
+        OptionsBuilder.Localize(dialog.mDisagreeBtn, DisagreeKey, LetterType.CUSTOM);
+        OptionsBuilder.Localize(dialog.mAgreeBtn, AgreeKey, LetterType.CUSTOM);
         ((RectTransform)dialog.mDisagreeBtn.transform).anchoredPosition = new Vector2(-(width + UIStyle.ButtonGap) / 2f, buttonsY);
         ((RectTransform)dialog.mAgreeBtn.transform).anchoredPosition = new Vector2((width + UIStyle.ButtonGap) / 2f, buttonsY);
         return root;

@@ -71,7 +71,12 @@ public sealed class HouseAdView : IAdView
     {
         if (!IsLoaded() || shown is not null || network.parent is null) return;
         shown = format == AdFormat.Banner ? BuildBanner(network.parent) : BuildFullScreen(network.parent);
-        if (format == AdFormat.Banner) return;
+        if (format == AdFormat.Banner)
+        {
+            // A full-screen ad stays on top, as a network's own screen would: a banner loading meanwhile goes under it.
+            if (network.Showing?.shown is { } over) shown.transform.SetSiblingIndex(over.transform.GetSiblingIndex());
+            return;
+        }
         callbacks.opening?.Invoke();
         callbacks.impression?.Invoke();
         if (format == AdFormat.Rewarded) Scheduler.Start(Countdown(), "house_ad");

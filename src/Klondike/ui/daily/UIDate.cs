@@ -8,7 +8,7 @@ namespace Klondike;
 /// One day of the calendar grid: its number, the crown or platinum crown of a solved day, the mark of a day
 /// that can be played and the ring of the selected day. A press selects it through "on_daily_item_click".
 /// </summary>
-public sealed class UIDate : Behaviour, IPointerDownHandler
+public sealed class UIDate : Selectable
 {
     public const string TemplatePath = "Prefabs/UIDailyDateItem";
     public const string GET_CROWN_ANIM_NAME = "GetCrown";
@@ -105,7 +105,16 @@ public sealed class UIDate : Behaviour, IPointerDownHandler
 
     public bool Equal(DateTime dt) => gameObject.activeSelf && year == dt.Year && month == dt.Month && day == dt.Day;
 
-    public void OnPointerDown(PointerEventData eventData) => Messenger.Broadcast(MessageDefine.ON_DAILY_ITEM_CLICK, this);
+    public UIDate() => transition = Transition.None;
+
+    /// <summary>The keys visit only the days a press would pick.</summary>
+    public override bool IsNavigable() => clickable && base.IsNavigable();
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        Messenger.Broadcast(MessageDefine.ON_DAILY_ITEM_CLICK, this);
+    }
 
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"[UIDate] year = {year}, month = {month}, day = {day}");

@@ -24,9 +24,12 @@ public static class AlertBuilder
     }
 
     /// <summary>"Are you sure you want to quit?" over cancel and quit.</summary>
-    public static UITipQuit BuildQuit(Transform canvas)
+    public static UITipQuit BuildQuit(Transform canvas) => BuildQuit<UITipQuit>(canvas, "UITipQuit");
+
+    /// <summary>The quit question as a quit window of type T, for the game's prompt and the SDK's "UIQuitWindow".</summary>
+    public static T BuildQuit<T>(Transform? parent, string name) where T : UIQuitWindow, new()
     {
-        var b = Question<UITipQuit>(canvas, "UITipQuit", out var prompt, out var text);
+        var b = Question<T>(parent, name, out var prompt, out var text);
         LocalizedText.Attach(text, UITipQuit.QuestionKey, LetterType.CUSTOM);
         prompt.uiCancelBtn = Cancel(b);
         prompt.uiQuitBtn = b.AddButton("", "", ButtonTone.Danger);
@@ -35,7 +38,7 @@ public static class AlertBuilder
         return prompt;
     }
 
-    private static PanelBuilder Question<T>(Transform canvas, string name, out T dialog, out Text text) where T : UIDialog, new()
+    private static PanelBuilder Question<T>(Transform? canvas, string name, out T dialog, out Text text) where T : UIDialog, new()
     {
         var b = PanelBuilder.Create(canvas, name, "", Size, out dialog);
         // The question is the whole message, so it takes the title's place instead of a heading over it.

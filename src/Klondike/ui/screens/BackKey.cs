@@ -1,4 +1,5 @@
 using Klondike.Platform;
+using MirletSDK;
 
 namespace Klondike;
 
@@ -19,6 +20,9 @@ public static class BackKey
             case UIDialog dialog:
                 dialog.OnBackKey();
                 return true;
+            case SelfAdInterstitial promotion:
+                promotion.CloseByPlayer();
+                return true;
             default:
                 return false;
         }
@@ -31,6 +35,8 @@ public static class BackKey
         for (int i = node.childCount - 1; i >= 0; i--)
             if (Top(node.GetChild(i)) is { } above) return above;
         if (node.gameObject.GetComponent<UIGameWin>() is { } win) return win;
+        // The SDK's promotion picture is not one of the game's panels, but the back key closes it all the same.
+        if (node.gameObject.GetComponent<SelfAdInterstitial>() is { isClosing: false } promotion) return promotion;
         return node.gameObject.GetComponent<UIDialog>() is { closedByBackKey: true, isClosing: false } d ? d : null;
     }
 }

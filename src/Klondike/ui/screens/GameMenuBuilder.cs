@@ -44,6 +44,8 @@ public static class GameMenuBuilder
         var backdrop = b.root.transform.Find("Backdrop")!.gameObject;
         backdrop.GetComponent<Image>()!.color = Backdrop;
         menu.uiBackground = backdrop.AddComponent<UIActiveButton>();
+        // A tap outside the box closes the menu; the keys have Escape for that.
+        menu.uiBackground.navigation = new Navigation { mode = Navigation.Mode.None };
         menu.uiBox = HangBox(b, size);
 
         float each = (b.body.size.X - RowGap) / 2f, rowY = (UIStyle.ButtonHeight + RowGap) / 2f;

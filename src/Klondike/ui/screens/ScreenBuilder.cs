@@ -146,6 +146,7 @@ public static class ScreenBuilder
         var background = PanelBuilder.Box(bar, "Background", new Vector2(720f, BarHeight - 8f), BarColor, 18f);
         ((RectTransform)background.transform).anchoredPosition = new Vector2(0f, -4f);
         bottom.uiBackGroundGo = background.AddComponent<UIActiveButton>();
+        bottom.uiBackGroundGo.navigation = new Navigation { mode = Navigation.Mode.None };
         var seats = Node("ButtonSeats", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, BarHeight));
         for (int i = 0; i < 6; i++)
             Node("Seat_" + i, seats, new Vector2(0.5f, 0.5f), new Vector2((i - 2.5f) * SeatPitch, 0f), new Vector2(SeatPitch, BarHeight));
@@ -207,9 +208,11 @@ public static class ScreenBuilder
         var wand = MagicWandBuilder.BuildButton(root);
         wand.wand = MagicWandBuilder.BuildEffect(canvas);
         bottom.magicStic = wand.gameObject;
-        // The promotion button and the promotion icon come with their features; they stay hidden.
-        bottom.uiAdsIcon = Hidden(root, "AdsIcon");
-        bottom.uiDevAdGo = Hidden(root, "DevAd");
+        // The promotion icon's holder stands opposite the wand; its button shows once a promotion is ready.
+        var adsIcon = new GameObject("AdsIcon", root, ui: true);
+        bottom.uiAdsIcon = adsIcon;
+        (bottom.uiDevAdGo, var adIcon) = PromoBuilder.BuildIcon(adsIcon.transform);
+        bottom.uiAdIconNewGame = adIcon;
         bottom.uiDailyTipGo = Hidden(root, "DailyTip");
 
         bottom.uiGameTipBox = control.uiGameTipBox;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Klondike.Platform;
+using MirletSDK;
 using Peldora;
 
 namespace Klondike;
@@ -23,6 +24,9 @@ public sealed class UIBottom : UIDialog
 
     /// <summary>How far above its parent the deal label's top edge lies.</summary>
     public static float DealLabelTop => DealLabelAt.Y + DealLabelSize.Y / 2f;
+
+    /// <summary>The promotion icon's centre above its corner parent in portrait, clear of the deal label.</summary>
+    public static float AdsIconY => DealLabelTop + PromoBuilder.IconSize / 2f + 12f;
 
     private static UIBottom? instance;
 
@@ -146,8 +150,8 @@ public sealed class UIBottom : UIDialog
         dialog.Show(true);
     }
 
-    /// <summary>Promotion pages come with the ad SDK; there is none to show.</summary>
-    public void ShowSelfAdDialog(object iconData) => Log.Info("selfAd ShowSelfAdDialog: no promotion page on this platform");
+    /// <summary>Shows the promotion picture of the icon's app.</summary>
+    public void ShowSelfAdDialog(SelfAdIconData iconData) => AdSdk.ShowSelfAd(iconData, !Landscape);
 
     // ---- buttons ----
 
@@ -209,8 +213,17 @@ public sealed class UIBottom : UIDialog
         if (uiUpDownBtn != null) uiUpDownBtn.isOn = !uiUpDownBtn.isOn;
     }
 
-    /// <summary>True when the key closed a panel of the screen; the bar itself is never closed by it.</summary>
-    public bool OnEscapeKeyDown() => transform.parent is { } screen && BackKey.CloseTop(screen);
+    /// <summary>True when the key closed a panel of the screen or the SDK's quit dialog; the bar itself is never closed by it.</summary>
+    public bool OnEscapeKeyDown()
+    {
+        // The SDK's quit dialog draws over every panel, so it takes the key first.
+        if (AdSdk.IsShowingQuitDialog())
+        {
+            AdSdk.Instance.uiAdQuitDialog!.onCancelBtn();
+            return true;
+        }
+        return transform.parent is { } screen && BackKey.CloseTop(screen);
+    }
 
     public override bool closedByBackKey => false;
 
@@ -327,7 +340,8 @@ public sealed class UIBottom : UIDialog
         {
             Place(Dealinfo, left ? dealLeftHand_v : dealinfoParent_v, DealLabelAt);
             Place(magicStic, left ? magicStickLeftHand_v : magicStickRightHand_v, new Vector3(left ? 55f : -55f, 55f, 0f));
-            Place(uiAdsIcon, left ? magicStickRightHand_v : magicStickLeftHand_v, new Vector3(left ? -55f : 55f, 55f, 0f));
+            // The promotion icon shares its corner with the deal label: it stands above the label, not over it.
+            Place(uiAdsIcon, left ? magicStickRightHand_v : magicStickLeftHand_v, new Vector3(left ? -55f : 55f, AdsIconY, 0f));
         }
     }
 
@@ -379,8 +393,8 @@ public sealed class UIBottom : UIDialog
 
     // ---- promotion and daily animations ----
 
-    /// <summary>Promotions come with the ad SDK: none is ever available here.</summary>
-    public static bool IsShowAd() => false;
+    /// <summary>Self-promotion has an icon and a picture to show.</summary>
+    public static bool IsShowAd() => SelfAd.Instance.IsShowAd();
 
     private IEnumerator CheckSelfAd()
     {
@@ -404,6 +418,12 @@ public sealed class UIBottom : UIDialog
         Log.Info("selfAd ShowDevAdButton");
         if (!available || Landscape) return;
         uiDevAdGo?.SetActive(true);
+        var icon = SelfAd.Instance.GetRandomIcon("", true);
+        Log.Info("selfAd SelfAdIconData " + icon?.iconUrl);
+        if (icon == null || uiAdIconNewGame is not UIAdIconNewGame newGame) return;
+        newGame.SetData(icon);
+        newGame.Show();
+        Log.Info("selfAd uiAdIconNewGame " + icon.icon);
     }
 
     private void OnSelfAdIconRefresh()

@@ -177,6 +177,12 @@ public sealed class UIControl : Behaviour
     /// <summary>True when the screen consumed the back key: the top-most open panel (or the win screen) took it.</summary>
     public bool OnEscapeKeyDown()
     {
+        // The SDK's promotion picture opens over the whole canvas, above the screen's panels.
+        if (uiRoot != null && BackKey.Top(uiRoot.transform) is MirletSDK.SelfAdInterstitial promotion)
+        {
+            promotion.CloseByPlayer();
+            return true;
+        }
         if (uiBottom != null) return uiBottom.OnEscapeKeyDown();
         return uiRoot != null && BackKey.CloseTop(uiRoot.transform);
     }
