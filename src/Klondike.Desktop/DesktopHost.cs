@@ -167,7 +167,7 @@ public sealed class DesktopHost : GameHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, slept = 0;
         bool screenshotTaken = false, hadFocus = false, everFocused = false;
-        double lastPresent = double.NegativeInfinity, lastActivity = 0;
+        double lastPresent = double.NegativeInfinity, lastActivity = 0, lastTrim = double.NegativeInfinity;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
@@ -222,7 +222,15 @@ public sealed class DesktopHost : GameHost
             if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
             double beforeWait = clock.Elapsed.TotalSeconds;
             // Events caught but not yet played (a click spread over two frames) must not wait for the window system.
-            if (pump?.hasPending != true && IsStill(start - lastActivity)) waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
+            if (pump?.hasPending != true && IsStill(start - lastActivity))
+            {
+                if (start - lastTrim >= MemoryTrim.Interval)
+                {
+                    MemoryTrim.Now();
+                    lastTrim = start;
+                }
+                waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
+            }
             slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }
         return 0;

@@ -106,7 +106,7 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
             // A picture opaque all over holds what its exact quad holds, edges included.
             if (c.kind != DrawKind.Sprite || c.x - c.originX > r.x0 || c.y - c.originY > r.y0 ||
                 c.x - c.originX + c.width < r.x1 || c.y - c.originY + c.height < r.y1) continue;
-            if (textures.TryGet(c.resource, out _, out bool opaque) && opaque) return i;
+            if (textures.TryGet(c.resource, Shown(c), out _, out bool opaque, out _) && opaque) return i;
         }
         return -1;
     }
@@ -124,10 +124,10 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
         float mx, my;
         if (c.kind == DrawKind.Sprite)
         {
-            if (c.source.width <= 0f || c.source.height <= 0f || !textures.TryGet(c.resource, out _, out _)) return default;
+            if (c.source.width <= 0f || c.source.height <= 0f || !textures.TryGet(c.resource, Shown(c), out _, out _, out float k)) return default;
             int inset = textures.Inset(c.resource, c.source);
             if (inset < 0) return default;
-            float reach = inset + SampleReach(textures.IsMipmapped(c.resource), c);
+            float reach = inset + SampleReach(textures.IsMipmapped(c.resource), c, k);
             mx = reach * c.width / c.source.width;
             my = reach * c.height / c.source.height;
         }
@@ -141,29 +141,34 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
     }
 
     /// <summary>
-    /// How far from its point, in texels, a sample may read: half a texel for bilinear; from mipmaps, one and a half
-    /// texels of the coarsest level it blends, each 2^level texels wide.
+    /// How far from its point, in the library's texels, a sample may read: half a texel for bilinear; from mipmaps,
+    /// one and a half texels of the coarsest level it blends, each 2^level texels wide. A half-size copy's texel
+    /// (<paramref name="texelScale"/> 0.5) spans two, and is opaque only where all four beneath it are: one more.
     /// </summary>
-    private static float SampleReach(bool mipmapped, in DrawCommand c)
+    private static float SampleReach(bool mipmapped, in DrawCommand c, float texelScale)
     {
-        if (!mipmapped) return 0.5f;
-        float shrink = MathF.Max(c.source.width / c.width, c.source.height / c.height);
-        int level = shrink <= 1f ? 0 : (int)MathF.Ceiling(MathF.Log2(shrink) - 0.01f);
-        return level == 0 ? 0.5f : 1.5f * (1 << Math.Min(level, 16));
+        float reach = 0.5f;
+        if (mipmapped)
+        {
+            float shrink = MathF.Max(c.source.width / c.width, c.source.height / c.height) * texelScale;
+            int level = shrink <= 1f ? 0 : (int)MathF.Ceiling(MathF.Log2(shrink) - 0.01f);
+            reach = level == 0 ? 0.5f : 1.5f * (1 << Math.Min(level, 16));
+        }
+        return texelScale == 1f ? reach : reach / texelScale + 1f;
     }
 
     public bool Solid(in DrawCommand c) =>
-        c.kind == DrawKind.Sprite && textures.TryGet(c.resource, out _, out _) && textures.Inset(c.resource, c.source) == 0;
+        c.kind == DrawKind.Sprite && textures.TryGet(c.resource, Shown(c), out _, out _, out _) && textures.Inset(c.resource, c.source) == 0;
 
     private void Draw(in DrawCommand c)
     {
         switch (c.kind)
         {
             case DrawKind.Sprite:
-                if (!textures.TryGet(c.resource, out var tex, out bool opaque)) break;
+                if (!textures.TryGet(c.resource, Shown(c), out var tex, out bool opaque, out float k)) break;
                 if (c.width < SmallShare * c.source.width || c.height < SmallShare * c.source.height) textures.ShownSmall(c.resource, ref tex);
                 SetBlending(!opaque || c.color.a != 255);
-                RL.DrawTexturePro(tex, new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height),
+                RL.DrawTexturePro(tex, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k),
                     new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));
                 break;
             case DrawKind.Rect:
@@ -176,6 +181,13 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
                 RL.DrawTextPro(fonts.Get(c.resource), c.text, new Vector2(c.x, c.y), Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRl(c.color));
                 break;
         }
+    }
+
+    /// <summary>The share of its texels a picture is drawn at, on its shorter and its longer axis.</summary>
+    private static (float low, float high) Shown(in DrawCommand c)
+    {
+        float x = c.source.width > 0f ? MathF.Abs(c.width) / c.source.width : 1f, y = c.source.height > 0f ? MathF.Abs(c.height) / c.source.height : 1f;
+        return (MathF.Min(x, y), MathF.Max(x, y));
     }
 
     /// <summary>Blending costs a read of every covered pixel in a software rasteriser, so opaque draws go without it.</summary>

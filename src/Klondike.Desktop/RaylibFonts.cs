@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Klondike.Platform;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -5,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Klondike.Desktop;
 
 /// <summary>Raylib copies of the library's fonts, rasterised once at a large size and scaled when drawn.</summary>
-internal sealed class RaylibFonts : ITextMeasurer, IDisposable
+internal sealed partial class RaylibFonts : ITextMeasurer, IDisposable
 {
     /// <summary>Glyphs are rasterised at this size; smaller text samples the mipmapped atlas.</summary>
     private const int BaseSize = 64;
@@ -41,6 +42,7 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
             var glyphs = GlyphList(src.path) ?? codepoints;
             font = RL.LoadFontEx(src.path, BaseSize, glyphs, glyphs.Length);
             DropGlyphImages(font);
+            font.Texture = AlphaOnly(font.Texture);
             RL.GenTextureMipmaps(ref font.Texture);
             RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
@@ -65,6 +67,40 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
             font.Glyphs[i].Image = default;
         }
     }
+
+    /// <summary>
+    /// Raylib's atlas holds white (255) and the glyphs' coverage, two bytes a texel, in a square of which the glyphs
+    /// fill the upper part. The same atlas as one byte of coverage (shown white by the texture's swizzle), cut below
+    /// its last glyph row, samples the same and takes a third of the memory. The cut falls on a multiple of
+    /// <see cref="RowStep"/> rows, so the mipmap levels text is drawn from hold the same texels.
+    /// </summary>
+    private static unsafe Raylib_cs.Texture2D AlphaOnly(Raylib_cs.Texture2D atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return atlas;
+        Raylib_cs.Image image = RL.LoadImageFromTexture(atlas);
+        if (image.Data == null) return atlas;
+        byte* px = (byte*)image.Data;
+        int w = image.Width, used = 0;
+        for (int i = 0, n = w * image.Height; i < n; i++)
+            if ((px[i] = px[2 * i + 1]) != 0) used = i / w + 1;
+        int height = Math.Min(image.Height, (used + RowStep - 1) / RowStep * RowStep);
+        uint id = Rlgl.LoadTexture(image.Data, w, height, PixelFormat.UncompressedGrayscale, 1);
+        RL.UnloadImage(image);
+        if (id == 0) return atlas;
+        glBindTexture(GlTexture2D, id);
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        glTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        glBindTexture(GlTexture2D, 0);
+        RL.UnloadTexture(atlas);
+        return new Raylib_cs.Texture2D { Id = id, Width = w, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>Six mipmap levels: text drawn at a sixty-fourth of the base size is too small to read.</summary>
+    private const int RowStep = 64;
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+    [LibraryImport("libGL.so.1")] private static partial void glBindTexture(int target, uint texture);
+    [LibraryImport("libGL.so.1")] private static unsafe partial void glTexParameteriv(int target, int name, int* values);
 
     /// <summary>
     /// The code points listed beside a subset font ("name.chars.txt", one "U+XXXX" a line), so a CJK subset

@@ -9,20 +9,34 @@ namespace Klondike.Desktop;
 /// the same four texels the first mipmap level holds, at a fraction of a trilinear lookup's cost and without the
 /// mipmaps' extra third of memory. A texture first drawn at less than half its size gets its mipmaps then and is
 /// sampled trilinear from then on, so small pictures (thumbnails, a small window) do not shimmer.
+/// A texture drawn at no more than half its size is kept at half size (its first mipmap level, made on upload): a
+/// quarter of the memory, the same pixels. Drawn larger later (a large window), it is built again at full size.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
-    private readonly Dictionary<int, (Texture2D tex, int revision, bool opaque)> cache = new();
+    /// <summary>
+    /// A half-size copy draws the same pixels as the full texture drawn at half its size or less. A card turning
+    /// overshoots its width by 8% while its height stays at half: for that moment the copy is stretched a little
+    /// instead of the texture being built again at full size.
+    /// </summary>
+    private const float HalfExact = 0.501f, TurnOvershoot = 0.55f;
+
+    private readonly Dictionary<int, (Texture2D tex, int revision, bool opaque, bool half)> cache = new();
     private readonly HashSet<int> mipmapped = new();
     /// <summary>Where each picture that is not opaque all over has full alpha, and the insets found from it.</summary>
     private readonly Dictionary<int, Platform.OpaqueMask> masks = new();
     private readonly Dictionary<(int id, Platform.RectF source), int> insets = new();
 
-    /// <summary>The GPU texture for a library texture id; <paramref name="opaque"/> when every pixel has full alpha.</summary>
-    public bool TryGet(int id, out Texture2D texture, out bool opaque)
+    /// <summary>
+    /// The GPU texture for a library texture id, fit to be drawn at <paramref name="shown"/> of its size (the shorter
+    /// and the longer axis's share); <paramref name="opaque"/> when every pixel has full alpha; <paramref name="texelScale"/> turns
+    /// the library's texel coordinates into this texture's (1, or 0.5 for a half-size copy).
+    /// </summary>
+    public bool TryGet(int id, (float low, float high) shown, out Texture2D texture, out bool opaque, out float texelScale)
     {
         var src = Platform.Texture2D.ById(id);
         opaque = false;
+        texelScale = 1f;
         if (src == null)
         {
             if (cache.Remove(id, out var stale)) RL.UnloadTexture(stale.tex);
@@ -30,18 +44,29 @@ internal sealed class RaylibTextures : IDisposable
             texture = default;
             return false;
         }
-        if (cache.TryGetValue(id, out var hit) && hit.revision == src.revision)
+        bool halfFits = shown.low <= HalfExact && shown.high <= TurnOvershoot;
+        if (cache.TryGetValue(id, out var hit) && hit.revision == src.revision && (halfFits || !hit.half))
         {
-            (texture, opaque) = (hit.tex, hit.opaque);
+            (texture, opaque, texelScale) = (hit.tex, hit.opaque, hit.half ? 0.5f : 1f);
             return true;
         }
-        if (cache.Remove(id, out var old)) RL.UnloadTexture(old.tex);
-        mipmapped.Remove(id);
+        // A texture once needed at full size stays so: a window that grows and shrinks does not rebuild it each time.
+        bool half = halfFits && src.width % 2 == 0 && src.height % 2 == 0 && !(hit.tex.Id != 0 && !hit.half);
+        if (cache.Remove(id, out var old))
+        {
+            // Draws already batched with the old texture go out before it does.
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadTexture(old.tex);
+        }
+        bool wasMipmapped = mipmapped.Remove(id);
         masks.Remove(id);
         insets.Clear();
-        (texture, opaque) = Build(src, out var mask);
+        (texture, opaque) = Build(src, half, out var mask);
         if (mask != null) masks[id] = mask;
-        cache[id] = (texture, src.revision, opaque);
+        cache[id] = (texture, src.revision, opaque, half);
+        texelScale = half ? 0.5f : 1f;
+        // A rebuilt texture keeps the sampling it had.
+        if (wasMipmapped && hit.revision == src.revision) ShownSmall(id, ref texture);
         return true;
     }
 
@@ -59,7 +84,10 @@ internal sealed class RaylibTextures : IDisposable
 
     public bool IsMipmapped(int id) => mipmapped.Contains(id);
 
-    /// <summary>Texels to take off every side of a loaded texture's region to reach its opaque core (0: opaque throughout, -1: none).</summary>
+    /// <summary>
+    /// Texels, in the library's texel coordinates, to take off every side of a loaded texture's region to reach its
+    /// opaque core (0: opaque throughout, -1: none).
+    /// </summary>
     public int Inset(int id, in Platform.RectF source)
     {
         if (!cache.ContainsKey(id)) return -1;
@@ -68,7 +96,7 @@ internal sealed class RaylibTextures : IDisposable
         return inset;
     }
 
-    private static unsafe (Texture2D, bool) Build(Platform.Texture2D src, out Platform.OpaqueMask? mask)
+    private static unsafe (Texture2D, bool) Build(Platform.Texture2D src, bool half, out Platform.OpaqueMask? mask)
     {
         Image page = RL.GenImageColor(src.width, src.height, new Color(0, 0, 0, 0));
         if (src.pixels is { } pixels)
@@ -92,6 +120,12 @@ internal sealed class RaylibTextures : IDisposable
         }
         bool opaque = IsOpaque(page);
         mask = opaque ? null : new Platform.OpaqueMask(new ReadOnlySpan<byte>(page.Data, page.Width * page.Height * 4), page.Width, page.Height);
+        if (half)
+        {
+            var small = Halve(page);
+            RL.UnloadImage(page);
+            page = small;
+        }
         var tex = RL.LoadTextureFromImage(page);
         RL.UnloadImage(page);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -115,6 +149,31 @@ internal sealed class RaylibTextures : IDisposable
         }
     }
 
+    /// <summary>
+    /// The image at half size, each texel its 2×2 block averaged as Mesa's rasteriser makes a mipmap level: each row's
+    /// pair rounded to the nearest, then the two rows' (a plain rounded mean of four differs by one in places).
+    /// </summary>
+    private static unsafe Image Halve(Image page)
+    {
+        int w = page.Width / 2, h = page.Height / 2, stride = page.Width * 4;
+        Image small = RL.GenImageColor(w, h, new Color(0, 0, 0, 0));
+        byte* src = (byte*)page.Data, dst = (byte*)small.Data;
+        for (int y = 0; y < h; y++)
+        {
+            byte* a = src + 2 * y * stride, b = a + stride, d = dst + y * w * 4;
+            for (int x = 0; x < w * 4; x += 4)
+            {
+                int i = 2 * x;
+                for (int k = 0; k < 4; k++)
+                {
+                    int top = (a[i + k] + a[i + 4 + k] + 1) >> 1, bottom = (b[i + k] + b[i + 4 + k] + 1) >> 1;
+                    d[x + k] = (byte)((top + bottom + 1) >> 1);
+                }
+            }
+        }
+        return small;
+    }
+
     private static unsafe bool IsOpaque(Image page)
     {
         var px = new ReadOnlySpan<byte>(page.Data, page.Width * page.Height * 4);
@@ -125,7 +184,7 @@ internal sealed class RaylibTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _, _) in cache.Values) RL.UnloadTexture(tex);
+        foreach (var (tex, _, _, _) in cache.Values) RL.UnloadTexture(tex);
         cache.Clear();
         mipmapped.Clear();
         masks.Clear();

@@ -45,22 +45,42 @@ public sealed class DealRanges
         ? first.ToString(CultureInfo.InvariantCulture)
         : string.Create(CultureInfo.InvariantCulture, $"{first}-{last}");
 
+    /// <summary>
+    /// The "id" numbers of the file's records, read by one pass of a reader: the check runs before the window
+    /// opens, and a document of every record would cost it tens of milliseconds.
+    /// </summary>
     private static SortedSet<int> Ids(string file)
     {
         var ids = new SortedSet<int>();
-        var text = Resources.LoadText(file);
-        if (text == null) return ids;
+        // Read fresh, not cached: the deal library parses the files again when it loads, and nothing keeps the text.
+        var bytes = Resources.ReadTextBytes(file);
+        if (bytes == null) return ids;
         try
         {
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return ids;
-            foreach (var record in document.RootElement.EnumerateObject())
-                if (record.Value.ValueKind == JsonValueKind.Object && record.Value.TryGetProperty("id", out var id) && id.TryGetInt32(out int n))
-                    ids.Add(n);
+            var reader = new Utf8JsonReader(bytes);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return ids;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    bool isId = reader.ValueTextEquals("id"u8);
+                    reader.Read();
+                    if (isId && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int n)) ids.Add(n);
+                    else reader.Skip();
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) ids.Clear();
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (JsonException)
         {
             // A damaged file offers no deals; the game says so when it deals.
+            ids.Clear();
         }
         return ids;
     }

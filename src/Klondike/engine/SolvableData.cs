@@ -343,18 +343,27 @@ public sealed class SolvableData : ISingletonInit
         return map;
     }
 
-    /// <summary>The records of a file in file order; the object's own keys only name records in messages.</summary>
+    /// <summary>
+    /// The records of a file in file order; the object's own keys only name records in messages. The file's bytes
+    /// are parsed as they are and not kept: the deals themselves are all that stays.
+    /// </summary>
     private static List<LevelItem> ReadRecords(string file) =>
-        ParseRecords(file, Resources.LoadText(file) ?? throw new DealFileException(file, "file not found under " + Resources.root));
+        ParseRecords(file, Resources.ReadTextBytes(file) ?? throw new DealFileException(file, "file not found under " + Resources.root));
 
     /// <summary>The records of a deal file's <paramref name="text"/> in file order.</summary>
     /// <exception cref="DealFileException">The text is not a deal file.</exception>
-    public static List<LevelItem> ParseRecords(string file, string text)
+    public static List<LevelItem> ParseRecords(string file, string text) => ParseRecords(file, () => JsonDocument.Parse(text));
+
+    /// <summary>The records of a deal file's UTF-8 <paramref name="utf8"/> in file order.</summary>
+    /// <exception cref="DealFileException">The bytes are not a deal file.</exception>
+    public static List<LevelItem> ParseRecords(string file, ReadOnlyMemory<byte> utf8) => ParseRecords(file, () => JsonDocument.Parse(utf8));
+
+    private static List<LevelItem> ParseRecords(string file, Func<JsonDocument> parse)
     {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
+            document = parse();
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {

@@ -97,9 +97,24 @@ public class ResourcesTests : ResourceTestBase
         Assert.Same(font, Res.LoadFont("Fonts/DejaVuSans"));
     }
 
+    [Fact]
+    public void TextBytesAreReadFreshWithoutTheByteOrderMark()
+    {
+        Write("Levels/deals.json", [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+        Write("Levels/plain.json", "[1]");
+
+        var first = Res.ReadTextBytes("Levels/deals");
+        Assert.Equal("{}"u8.ToArray(), first);
+        Assert.Equal("[1]"u8.ToArray(), Res.ReadTextBytes("Levels/plain"));
+        // Nothing is kept: the next read sees the file as it is now.
+        Write("Levels/deals.json", "[]");
+        Assert.Equal("[]"u8.ToArray(), Res.ReadTextBytes("Levels/deals"));
+    }
+
     public static TheoryData<string, Func<object?>> Loaders => new()
     {
         { "text", () => Res.LoadText("Nope/missing") },
+        { "text bytes", () => Res.ReadTextBytes("Nope/missing") },
         { "bytes", () => Res.LoadBytes("Nope/missing") },
         { "texture", () => Res.LoadTexture("Nope/missing") },
         { "sprite", () => Res.LoadSprite("Nope/missing") },

@@ -50,7 +50,8 @@ public sealed class DrawCulling
             dropped[i] = fp.isEmpty || c.color.a == 0 || Inside(fp, covers.AsSpan(0, coverCount));
             if (dropped[i]) continue;
             var inner = interiors[i] = coverage.Interior(c);
-            if (inner.isEmpty) continue;
+            // A core inside one already kept hides nothing more (a stack of equal cards keeps one).
+            if (inner.isEmpty || Inside(inner, covers.AsSpan(0, coverCount))) continue;
             if (coverCount == covers.Length) Array.Resize(ref covers, coverCount * 2);
             covers[coverCount++] = inner;
         }

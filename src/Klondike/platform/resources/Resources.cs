@@ -67,6 +67,17 @@ public static class Resources
         return file == null ? null : Read(path, () => File.ReadAllText(file));
     });
 
+    /// <summary>
+    /// A text file found as <see cref="LoadText"/> finds it, as its UTF-8 bytes without a byte order mark, read fresh
+    /// and kept nowhere: for large files parsed once, whose text need not stay in memory.
+    /// </summary>
+    public static byte[]? ReadTextBytes(string path)
+    {
+        var file = Locate(path, textExtensions, anyExtension: false);
+        var bytes = file == null ? null : Read(path, () => File.ReadAllBytes(file));
+        return bytes != null && bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
+    }
+
     /// <summary>A file's bytes, fresh on every call (callers may change them).</summary>
     public static byte[]? LoadBytes(string path)
     {

@@ -11,6 +11,8 @@ public static class SceneGraph
     private static readonly List<Transform> roots = new();
     private static readonly List<Component> components = new();
     private static readonly List<Behaviour> behaviours = new();
+    /// <summary>Behaviours whose Start has not run yet, in the order they joined.</summary>
+    private static readonly List<Behaviour> unstarted = new();
     private static readonly List<GameObject> destroyQueue = new();
     private static readonly List<(GameObject go, float due)> delayedDestroy = new();
     private static Behaviour[] scratch = new Behaviour[64];
@@ -43,6 +45,7 @@ public static class SceneGraph
     internal static void Register(Behaviour b)
     {
         behaviours.Add(b);
+        unstarted.Add(b);
         if (!b.gameObject.activeInHierarchy) return;
         Wake(b);
         if (b.enabled && !b.destroyed) Enable(b);
@@ -51,6 +54,7 @@ public static class SceneGraph
     internal static void Unregister(Behaviour b)
     {
         behaviours.Remove(b);
+        if (!b.started) unstarted.Remove(b);
         Scheduler.StopOwnedBy(b);
     }
 
@@ -140,7 +144,11 @@ public static class SceneGraph
 
     internal static void RunStarts()
     {
-        int n = Snapshot();
+        int n = unstarted.Count;
+        if (n == 0) return;
+        if (scratch.Length < n) scratch = new Behaviour[Math.Max(n, scratch.Length * 2)];
+        unstarted.CopyTo(scratch);
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
@@ -149,9 +157,12 @@ public static class SceneGraph
             if (!b.started && b.enabledCalled && b.isActiveAndEnabled)
             {
                 b.started = true;
+                any = true;
                 SafeCall(b, static x => x.Start());
             }
         }
+        Array.Clear(scratch, 0, n);
+        if (any) unstarted.RemoveAll(static b => b.started);
     }
 
     internal static void RunUpdate() => RunPhase(FramePhase.Update, static b => b.Update());
@@ -260,6 +271,7 @@ public static class SceneGraph
         roots.Clear();
         components.Clear();
         behaviours.Clear();
+        unstarted.Clear();
         destroyQueue.Clear();
         delayedDestroy.Clear();
         Array.Clear(scratch);
