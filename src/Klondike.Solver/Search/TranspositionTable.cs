@@ -225,10 +225,24 @@ internal sealed unsafe class TranspositionTable : IDisposable
         int oldLength = _length;
         NewSlots(length);
         _wipe = true; // the slots moved, so the list of used ones is stale
+        // Each key lands on a slot far from the last, a cache miss: its slot is prefetched a few keys ahead, so the
+        // misses overlap instead of coming one after another (a growth to 2 GB is all such misses, while every
+        // worker of a shared pass waits for it).
+        Span<ulong> ahead = stackalloc ulong[MoveAhead];
+        int queued = 0;
         for (int i = 0; i < oldLength; i++)
-            if (old[i] != 0) InsertMoved(old[i]);
+        {
+            ulong key = old[i];
+            if (key == 0) continue;
+            if (Sse.IsSupported) Sse.Prefetch0(_slots + Home(key));
+            if (queued >= MoveAhead) InsertMoved(ahead[queued & (MoveAhead - 1)]);
+            ahead[queued++ & (MoveAhead - 1)] = key;
+        }
+        for (int q = Math.Max(0, queued - MoveAhead); q < queued; q++) InsertMoved(ahead[q & (MoveAhead - 1)]);
         ReleaseSlots(old, oldLength);
     }
+
+    private const int MoveAhead = 16;
 
     private void InsertMoved(ulong key)
     {
