@@ -13,7 +13,15 @@ public sealed class SearchHelpers
     /// <summary>Below this many positions a search is not worth sharing: it ends before a helper has started.</summary>
     public const int DefaultShareFrom = 500_000;
 
-    public SearchHelpers(int shareFrom = DefaultShareFrom) => ShareFrom = shareFrom;
+    /// <param name="threads">Solvers made with it: a shared table grows on as many threads, as its workers wait for it meanwhile.</param>
+    public SearchHelpers(int shareFrom = DefaultShareFrom, int threads = 1)
+    {
+        ShareFrom = shareFrom;
+        Threads = Math.Max(1, threads);
+    }
+
+    /// <summary>Threads a shared table grows on.</summary>
+    internal int Threads { get; }
 
     /// <summary>Positions a search stores before it offers work.</summary>
     public int ShareFrom { get; }

@@ -20,7 +20,7 @@ public sealed class SolverPool : IDisposable
     public SolverPool(int threads, SolverOptions options, bool sharing = false, long memoryBytes = 0)
     {
         _sharing = sharing;
-        var helpers = sharing ? new SearchHelpers() : null;
+        var helpers = sharing ? new SearchHelpers(threads: threads) : null;
         _solvers = new KlondikeSolver[Math.Max(1, threads)];
         Memory = new TableMemory(memoryBytes > 0 ? memoryBytes : DefaultMemory);
         options = options with { TableBytes = Memory.Bytes / _solvers.Length, Memory = Memory };

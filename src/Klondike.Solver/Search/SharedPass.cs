@@ -6,7 +6,7 @@ namespace Klondike.Solver.Search;
 /// one solver would: a loss is the same loss. Which of the positions sharing a key comes first (and so the count),
 /// and which win turns up first, may differ from run to run.
 /// </summary>
-internal sealed class SharedPass(TranspositionTable table, Action<SearchState> load, long budget)
+internal sealed class SharedPass(TranspositionTable table, Action<SearchState> load, long budget, int growThreads = 1)
 {
     public readonly TranspositionTable Table = table;
     public readonly Action<SearchState> Load = load;
@@ -66,7 +66,7 @@ internal sealed class SharedPass(TranspositionTable table, Action<SearchState> l
                 while (_inside > 0) Monitor.Wait(_growGate);
                 try
                 {
-                    Table.GrowShared();
+                    Table.GrowShared(growThreads);
                 }
                 finally
                 {

@@ -46,10 +46,10 @@ internal sealed unsafe class TranspositionTable : IDisposable
     private static long Bytes(long length) => length * sizeof(ulong);
 
     /// <summary>Fresh empty slots of the given power-of-two length, already reserved; the caller frees or moves the old ones first.</summary>
-    private void NewSlots(int length)
+    private void NewSlots(int length, int threads = 1)
     {
         _length = length;
-        _slots = Allocate(length);
+        _slots = Allocate(length, threads);
         _mask = length - 1;
         _shift = 64 - BitOperations.Log2((uint)length);
     }
@@ -124,10 +124,13 @@ internal sealed unsafe class TranspositionTable : IDisposable
         _atLimit = false;
     }
 
-    /// <summary>Doubles a shared table; the caller makes sure no other thread uses it meanwhile.</summary>
-    public void GrowShared()
+    /// <summary>
+    /// Doubles a shared table; the caller makes sure no other thread uses it meanwhile. Its workers all wait for it,
+    /// so the slots are cleared and the keys moved on up to <paramref name="threads"/> threads.
+    /// </summary>
+    public void GrowShared(int threads)
     {
-        if (WantsGrowth) Grow(_length * 2);
+        if (WantsGrowth) Grow(_length * 2, Math.Max(1, threads));
     }
 
     /// <summary>
@@ -214,7 +217,7 @@ internal sealed unsafe class TranspositionTable : IDisposable
     }
 
     /// <summary>Moves the keys to slots of the given length, or, when those cannot be reserved, stays at its limit.</summary>
-    private void Grow(int length)
+    private void Grow(int length, int threads = 1)
     {
         if (!Reserve(length))
         {
@@ -223,40 +226,70 @@ internal sealed unsafe class TranspositionTable : IDisposable
         }
         var old = _slots;
         int oldLength = _length;
-        NewSlots(length);
+        NewSlots(length, threads);
         _wipe = true; // the slots moved, so the list of used ones is stale
-        // Each key lands on a slot far from the last, a cache miss: its slot is prefetched a few keys ahead, so the
-        // misses overlap instead of coming one after another (a growth to 2 GB is all such misses, while every
-        // worker of a shared pass waits for it).
+        if (threads == 1 || oldLength < ParallelFrom) MoveKeys(old, 0, oldLength, shared: false);
+        else
+        {
+            // Keys of different stretches may probe into the same slots, so each is placed by compare-and-swap.
+            int chunks = threads * 16, step = oldLength / chunks;
+            Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = threads },
+                c => MoveKeys(old, c * step, c == chunks - 1 ? oldLength : (c + 1) * step, shared: true));
+        }
+        ReleaseSlots(old, oldLength);
+    }
+
+    // Below this many slots a growth is over before threads would have started.
+    private const int ParallelFrom = 1 << 20;
+
+    /// <summary>
+    /// Moves the keys of old slots [from, to) to the new ones. Each key lands on a slot far from the last, a cache
+    /// miss: its slot is prefetched a few keys ahead, so the misses overlap instead of coming one after another.
+    /// </summary>
+    private void MoveKeys(ulong* old, int from, int to, bool shared)
+    {
         Span<ulong> ahead = stackalloc ulong[MoveAhead];
         int queued = 0;
-        for (int i = 0; i < oldLength; i++)
+        for (int i = from; i < to; i++)
         {
             ulong key = old[i];
             if (key == 0) continue;
             if (Sse.IsSupported) Sse.Prefetch0(_slots + Home(key));
-            if (queued >= MoveAhead) InsertMoved(ahead[queued & (MoveAhead - 1)]);
+            if (queued >= MoveAhead) InsertMoved(ahead[queued & (MoveAhead - 1)], shared);
             ahead[queued++ & (MoveAhead - 1)] = key;
         }
-        for (int q = Math.Max(0, queued - MoveAhead); q < queued; q++) InsertMoved(ahead[q & (MoveAhead - 1)]);
-        ReleaseSlots(old, oldLength);
+        for (int q = Math.Max(0, queued - MoveAhead); q < queued; q++) InsertMoved(ahead[q & (MoveAhead - 1)], shared);
     }
 
     private const int MoveAhead = 16;
 
-    private void InsertMoved(ulong key)
+    /// <summary>Places a key known to be absent; <paramref name="shared"/>: other threads place keys meanwhile.</summary>
+    private void InsertMoved(ulong key, bool shared)
     {
+        var slots = _slots;
         int i = Home(key);
-        while (_slots[i] != 0) i = (i + 1) & _mask;
-        _slots[i] = key;
+        if (shared)
+            while (slots[i] != 0 || Interlocked.CompareExchange(ref slots[i], key, 0UL) != 0) i = (i + 1) & _mask;
+        else
+        {
+            while (slots[i] != 0) i = (i + 1) & _mask;
+            slots[i] = key;
+        }
     }
 
-    private static ulong* Allocate(int length)
+    private static ulong* Allocate(int length, int threads)
     {
         nuint bytes = (nuint)length * sizeof(ulong);
         var p = (ulong*)NativeMemory.AlignedAlloc(bytes, bytes >= HugePage ? HugePage : 64);
         if (bytes >= HugePage) AdviseHugePages(p, bytes);
-        NativeMemory.Clear(p, bytes);
+        if (threads == 1 || length < ParallelFrom) NativeMemory.Clear(p, bytes);
+        else
+        {
+            // Clearing also faults the pages in: spread over the threads, in stretches of whole huge pages.
+            int pages = (int)(bytes / HugePage);
+            Parallel.For(0, pages, new ParallelOptions { MaxDegreeOfParallelism = threads },
+                page => NativeMemory.Clear((byte*)p + (nuint)page * HugePage, HugePage));
+        }
         GC.AddMemoryPressure((long)bytes); // so solvers dropped without Dispose are collected in time
         return p;
     }

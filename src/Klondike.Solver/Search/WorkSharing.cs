@@ -54,7 +54,7 @@ internal sealed class WorkSharing(SearchHelpers helpers)
         {
             if (own.Count < _helpers.ShareFrom || _helpers.Idle == 0 || !_helpers.TryOpen()) return 0;
             own.Share();
-            Pass = new SharedPass(own, load, budget) { Active = 1 };
+            Pass = new SharedPass(own, load, budget, _helpers.Threads) { Active = 1 };
             Pass.Enter();
         }
         return _helpers.WaitingFor(Pass);

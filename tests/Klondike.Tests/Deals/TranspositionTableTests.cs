@@ -3,7 +3,7 @@ using Klondike.Solver.Search;
 
 namespace Klondike.Tests.Deals;
 
-/// <summary>The position set: exact membership through growth, and home slots spread over a table of any size.</summary>
+/// <summary>The position set: exact membership through growth (a shared one's on several threads too), and home slots spread over a table of any size.</summary>
 public class TranspositionTableTests
 {
     [Fact]
@@ -25,6 +25,28 @@ public class TranspositionTableTests
         Assert.Equal(0, table.Count);
         Assert.False(table.Contains(keys[7]));
         Assert.True(table.Add(keys[7]));
+    }
+
+    [Fact]
+    public void ASharedTableGrownOnSeveralThreadsKeepsExactlyItsKeys()
+    {
+        using var table = new TranspositionTable(initialBits: 20);
+        table.Share();
+        var rng = new Random(8);
+        var keys = new HashSet<ulong>();
+        while (keys.Count < 640_000) keys.Add((ulong)rng.NextInt64() | 1);
+        // Runs of keys with one home, where the stretches the threads move meet and at the table's end.
+        for (ulong home = 0; home < 1 << 20; home += 1 << 14)
+            for (ulong j = 0; j < 40; j++) keys.Add(home << 44 | j << 1 | 1);
+        for (ulong j = 0; j < 40; j++) keys.Add(ulong.MaxValue - (j << 1));
+        foreach (var k in keys) Assert.True(table.Add(k));
+        table.Counted(keys.Count);
+        Assert.True(table.WantsGrowth);
+        table.GrowShared(threads: 4);
+        Assert.Equal(2L << 20, table.Capacity);
+        Assert.All(keys, k => Assert.True(table.Contains(k)));
+        for (int i = 0; i < 10_000; i++) Assert.False(table.Contains((ulong)rng.NextInt64() << 1)); // even keys were never added
+        Assert.All(keys.Take(1000), k => Assert.False(table.Add(k)));
     }
 
     [Fact]
