@@ -70,13 +70,27 @@ internal sealed class RaylibTextures : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Builds a texture before its first draw, as a first draw at the art's normal (half) size would. A
+    /// <paramref name="turned"/> one gets its mipmaps too, unused (the sampling stays bilinear) until it is drawn small.
+    /// </summary>
+    public void Prefetch(Platform.Texture2D src, bool turned)
+    {
+        if (!TryGet(src.id, (0.5f, 0.5f), out var texture, out _, out _) || !turned || texture.Mipmaps > 1) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.GenTextureMipmaps(ref texture);
+        var entry = cache[src.id];
+        entry.tex = texture;
+        cache[src.id] = entry;
+    }
+
     /// <summary>Gives a texture drawn well below half its size its mipmaps and trilinear sampling, once.</summary>
     public void ShownSmall(int id, ref Texture2D texture)
     {
         if (!mipmapped.Add(id) || !cache.TryGetValue(id, out var entry)) return;
         // Draws already batched with this texture must not pick up the new sampling.
         Rlgl.DrawRenderBatchActive();
-        RL.GenTextureMipmaps(ref entry.tex);
+        if (entry.tex.Mipmaps <= 1) RL.GenTextureMipmaps(ref entry.tex);
         RL.SetTextureFilter(entry.tex, TextureFilter.Trilinear);
         cache[id] = entry;
         texture = entry.tex;
