@@ -76,6 +76,9 @@ public sealed class GameObject
 
     internal IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components in order, the transform first; for the per-frame walks.</summary>
+    internal List<Component> ComponentList => components;
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;

@@ -13,6 +13,8 @@ public static class SceneGraph
     private static readonly List<Behaviour> behaviours = new();
     /// <summary>Behaviours whose Start has not run yet, in the order they joined.</summary>
     private static readonly List<Behaviour> unstarted = new();
+    /// <summary>Set when a behaviour was enabled, or one enabled last time could not start yet: only then can a Start be due.</summary>
+    private static bool startsDue;
     private static readonly List<GameObject> destroyQueue = new();
     private static readonly List<(GameObject go, float due)> delayedDestroy = new();
     private static Behaviour[] scratch = new Behaviour[64];
@@ -110,6 +112,7 @@ public static class SceneGraph
     private static void Enable(Behaviour b)
     {
         b.enabledCalled = true;
+        startsDue = true;
         SafeCall(b, static x => x.OnEnable());
     }
 
@@ -145,7 +148,8 @@ public static class SceneGraph
     internal static void RunStarts()
     {
         int n = unstarted.Count;
-        if (n == 0) return;
+        if (n == 0 || !startsDue) return;
+        startsDue = false;
         if (scratch.Length < n) scratch = new Behaviour[Math.Max(n, scratch.Length * 2)];
         unstarted.CopyTo(scratch);
         bool any = false;
@@ -154,12 +158,15 @@ public static class SceneGraph
             var b = scratch[i];
             // Only an enabled behaviour (OnEnable called) can be active: the cheap flag spares the hierarchy walk
             // of the many that wait hidden (dialogs, a card's other style) every frame.
-            if (!b.started && b.enabledCalled && b.isActiveAndEnabled)
+            if (b.started || !b.enabledCalled) continue;
+            if (!b.isActiveAndEnabled)
             {
-                b.started = true;
-                any = true;
-                SafeCall(b, static x => x.Start());
+                startsDue = true;
+                continue;
             }
+            b.started = true;
+            any = true;
+            SafeCall(b, static x => x.Start());
         }
         Array.Clear(scratch, 0, n);
         if (any) unstarted.RemoveAll(static b => b.started);
@@ -272,6 +279,7 @@ public static class SceneGraph
         components.Clear();
         behaviours.Clear();
         unstarted.Clear();
+        startsDue = false;
         destroyQueue.Clear();
         delayedDestroy.Clear();
         Array.Clear(scratch);
