@@ -7,16 +7,21 @@ namespace Klondike.Desktop;
 
 /// <summary>
 /// Draws the library's draw list with Raylib: the whole list, or only inside the damaged rectangles (scissored,
-/// each cleared and then drawn with just the commands that touch it). Opaque pictures are drawn without blending.
+/// each cleared and then drawn with just the commands that touch it). Opaque pictures are drawn without blending,
+/// and pictures laid texel for pixel are sampled nearest.
 /// </summary>
-internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
+internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
 {
     /// <summary>Below this share of its texels a picture needs mipmaps (exactly half is the art's normal size).</summary>
     private const float SmallShare = 0.49f;
     /// <summary>How often a rectangle's rim is split again round the next picture, and the least area worth it.</summary>
     private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
-    private bool blending = true;
+    private bool blending = true, nearest;
+    /// <summary>A GL sampler that reads the nearest texel (0 until made, or where GL has none).</summary>
+    private uint nearestSampler;
+    /// <summary>True while screen units are framebuffer pixels (no high-DPI scaling).</summary>
+    private bool pixelExact;
 
     public RaylibDrawer(RaylibFonts fonts) => this.fonts = fonts;
 
@@ -25,9 +30,10 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
     /// <summary>Draws every command.</summary>
     public void Draw(DrawList list)
     {
+        BeginFrame();
         RL.ClearBackground(ToRl(list.background));
-        foreach (ref readonly var c in list.Commands) Draw(c);
-        SetBlending(true);
+        foreach (ref readonly var c in list.Commands) Draw(c, false);
+        EndFrame();
     }
 
     /// <summary>
@@ -36,8 +42,21 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
     /// </summary>
     public void Draw(DrawList list, ReadOnlySpan<PixelRect> rects, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
     {
+        BeginFrame();
         foreach (var r in rects) DrawSplit(list, boxes, interiors, r, SplitDepth);
+        EndFrame();
+    }
+
+    private void BeginFrame()
+    {
+        pixelExact = RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight();
+        if (nearestSampler == 0) nearestSampler = MakeNearestSampler();
+    }
+
+    private void EndFrame()
+    {
         SetBlending(true);
+        SetNearest(false);
     }
 
     /// <summary>
@@ -74,8 +93,9 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
             RL.ClearBackground(ToRl(list.background));
             first = 0;
         }
+        // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
         for (int i = first; i < commands.Length; i++)
-            if (boxes[i].Overlaps(r)) Draw(commands[i]);
+            if (boxes[i].Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
         RL.EndScissorMode();
     }
 
@@ -163,16 +183,17 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
     public bool Solid(in DrawCommand c) =>
         c.kind == DrawKind.Sprite && textures.TryGet(c.resource, Shown(c), out _, out _, out _) && textures.Inset(c.resource, c.source) == 0;
 
-    private void Draw(in DrawCommand c)
+    private void Draw(in DrawCommand c, bool opaqueHere)
     {
         switch (c.kind)
         {
             case DrawKind.Sprite:
                 if (!textures.TryGet(c.resource, Shown(c), out var tex, out bool opaque, out float k)) break;
                 if (c.width < SmallShare * c.source.width || c.height < SmallShare * c.source.height) textures.ShownSmall(c.resource, ref tex);
-                SetBlending(!opaque || c.color.a != 255);
-                RL.DrawTexturePro(tex, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k),
-                    new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));
+                var source = new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k);
+                SetBlending(!(opaque || opaqueHere) || c.color.a != 255);
+                SetNearest(TexelForPixel(c, source));
+                RL.DrawTexturePro(tex, source, new Rectangle(c.x, c.y, c.width, c.height), new Vector2(c.originX, c.originY), c.rotation, ToRl(c.color));
                 break;
             case DrawKind.Rect:
                 SetBlending(c.color.a != 255 || c.radius > 0f);
@@ -181,6 +202,7 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
             case DrawKind.Text:
                 if (c.text == null) break;
                 SetBlending(true);
+                SetNearest(false);
                 RL.DrawTextPro(fonts.Get(c.resource), c.text, new Vector2(c.x, c.y), Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRl(c.color));
                 break;
         }
@@ -192,6 +214,47 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
         float x = c.source.width > 0f ? MathF.Abs(c.width) / c.source.width : 1f, y = c.source.height > 0f ? MathF.Abs(c.height) / c.source.height : 1f;
         return (MathF.Min(x, y), MathF.Max(x, y));
     }
+
+    /// <summary>
+    /// True when every pixel centre of the upright quad falls on a texel centre: a bilinear or trilinear sample
+    /// there is that texel alone, so the nearest one draws the same at a quarter of the reads.
+    /// </summary>
+    private bool TexelForPixel(in DrawCommand c, in Rectangle source) =>
+        pixelExact && c.rotation == 0f && c.width == source.Width && c.height == source.Height &&
+        IsWhole(c.x - c.originX) && IsWhole(c.y - c.originY) && IsWhole(source.X) && IsWhole(source.Y);
+
+    private static bool IsWhole(float v) => v == MathF.Floor(v);
+
+    private void SetNearest(bool on)
+    {
+        if (on == nearest || nearestSampler == uint.MaxValue) return;
+        Rlgl.DrawRenderBatchActive();
+        glBindSampler(0, on ? nearestSampler : 0);
+        nearest = on;
+    }
+
+    /// <summary>The sampler for texel-for-pixel draws; <see cref="uint.MaxValue"/> where GL offers none.</summary>
+    private static uint MakeNearestSampler()
+    {
+        try
+        {
+            uint id = 0;
+            glGenSamplers(1, ref id);
+            if (id == 0) return uint.MaxValue;
+            glSamplerParameteri(id, GlTextureMinFilter, GlNearest);
+            glSamplerParameteri(id, GlTextureMagFilter, GlNearest);
+            return id;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return uint.MaxValue;
+        }
+    }
+
+    private const int GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlNearest = 0x2600;
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")] private static partial void glGenSamplers(int n, ref uint samplers);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")] private static partial void glBindSampler(uint unit, uint sampler);
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")] private static partial void glSamplerParameteri(uint sampler, int name, int value);
 
     /// <summary>Blending costs a read of every covered pixel in a software rasteriser, so opaque draws go without it.</summary>
     private void SetBlending(bool on)

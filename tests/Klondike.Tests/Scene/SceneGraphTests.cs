@@ -70,6 +70,21 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_behaviour_enabled_after_frames_without_starts_starts_on_the_next_frame()
+    {
+        var p = new GameObject("a").AddComponent<Probe>();
+        p.tag = "a";
+        p.enabled = false;
+        Frames.Run(3);
+        Assert.DoesNotContain("a:Start", Probe.calls);
+
+        Probe.calls.Clear();
+        p.enabled = true;
+        Frames.Step();
+        Assert.Equal(new[] { "a:OnEnable", "a:Start", "a:Update" }, Probe.calls);
+    }
+
+    [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_and_after_a_delay()
     {
         var a = new GameObject("a");

@@ -52,8 +52,11 @@ public sealed class DrawDamage
         var cur = next.Commands;
         if (!full)
         {
-            Pair(cur);
-            KeepLongestOrderedRun(n);
+            if (!PairInPlace(cur))
+            {
+                Pair(cur);
+                KeepLongestOrderedRun(n);
+            }
             for (int j = 0; j < n; j++)
                 if (!kept[j]) Add(BoxOf(cur[j]));
             for (int i = 0; i < m; i++)
@@ -78,6 +81,27 @@ public sealed class DrawDamage
     {
         float margin = Margin + (c.kind == DrawKind.Text ? c.fontSize * 0.25f : 0f);
         return PixelRect.Around(c.Box(), margin);
+    }
+
+    /// <summary>
+    /// The common frame: a list of the same length where only a few commands changed in place (a dragged card).
+    /// Pairs each unchanged command with the one at its index and keeps them all, with no hashing; false (nothing
+    /// set) when more changed, as commands that moved in the order are better paired by <see cref="Pair"/>.
+    /// </summary>
+    private bool PairInPlace(ReadOnlySpan<DrawCommand> cur)
+    {
+        var old = shown.Commands;
+        int n = cur.Length;
+        if (old.Length != n) return false;
+        int changed = 0;
+        for (int j = 0; j < n; j++)
+        {
+            bool same = cur[j].Equals(old[j]);
+            if (!same && ++changed > MaxRects) return false;
+            pair[j] = same ? j : -1;
+        }
+        for (int j = 0; j < n; j++) kept[j] = kept[n + j] = pair[j] >= 0;
+        return true;
     }
 
     /// <summary>pair[j]: the shown command equal to next command j (k-th equal with k-th), or -1.</summary>

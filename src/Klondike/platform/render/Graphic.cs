@@ -36,7 +36,8 @@ public abstract class Graphic : Behaviour
             // The local origin, measured from the box's top-left corner (local y runs up, screen y down).
             originX = -local.x * sx,
             originY = (local.y + local.height) * sy,
-            rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI),
+            // Upright, the common case, needs no arc tangent: it is the signed zero Atan2 would give.
+            rotation = m.M12 == 0f && m.M11 > 0f ? m.M12 : MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI),
             color = tint,
             radius = radius * sx,
         };

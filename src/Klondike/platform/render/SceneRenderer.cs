@@ -58,9 +58,13 @@ public sealed class SceneRenderer
         var go = t.gameObject;
         opacity *= t.opacity;
         if (opacity <= 0f) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.enabled && !g.destroyed) g.Emit(context, m, opacity);
+        if (go.hasGraphics)
+        {
+            var comps = go.ComponentList;
+            // The first component is the transform itself.
+            for (int i = 1; i < comps.Count; i++)
+                if (comps[i] is Graphic g && g.enabled && !g.destroyed) g.Emit(context, m, opacity);
+        }
         var kids = t.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {

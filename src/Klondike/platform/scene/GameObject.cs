@@ -55,6 +55,7 @@ public sealed class GameObject
         if (destroyed) throw new InvalidOperationException($"AddComponent on destroyed object {name}");
         var c = new T();
         components.Add(c);
+        hasGraphics |= c is Graphic;
         c.Attach(this);
         SceneGraph.Track(c);
         c.OnAttached();
@@ -75,6 +76,12 @@ public sealed class GameObject
     }
 
     internal IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components in order, the transform first; for the per-frame walks.</summary>
+    internal List<Component> ComponentList => components;
+
+    /// <summary>True once a graphic was added: the draw walk looks at the components of these nodes only.</summary>
+    internal bool hasGraphics { get; private set; }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -11,8 +11,12 @@ public static class SceneGraph
     private static readonly List<Transform> roots = new();
     private static readonly List<Component> components = new();
     private static readonly List<Behaviour> behaviours = new();
+    /// <summary>The behaviours whose type has an Update, a LateUpdate, a FixedUpdate, each in join order: most have none.</summary>
+    private static readonly List<Behaviour> updating = new(), lateUpdating = new(), fixedUpdating = new();
     /// <summary>Behaviours whose Start has not run yet, in the order they joined.</summary>
     private static readonly List<Behaviour> unstarted = new();
+    /// <summary>Set when a behaviour was enabled, or one enabled last time could not start yet: only then can a Start be due.</summary>
+    private static bool startsDue;
     private static readonly List<GameObject> destroyQueue = new();
     private static readonly List<(GameObject go, float due)> delayedDestroy = new();
     private static Behaviour[] scratch = new Behaviour[64];
@@ -45,6 +49,7 @@ public static class SceneGraph
     internal static void Register(Behaviour b)
     {
         behaviours.Add(b);
+        foreach (var list in PhaseLists(b.phases)) list.Add(b);
         unstarted.Add(b);
         if (!b.gameObject.activeInHierarchy) return;
         Wake(b);
@@ -54,6 +59,7 @@ public static class SceneGraph
     internal static void Unregister(Behaviour b)
     {
         behaviours.Remove(b);
+        foreach (var list in PhaseLists(b.phases)) list.Remove(b);
         if (!b.started) unstarted.Remove(b);
         Scheduler.StopOwnedBy(b);
     }
@@ -110,6 +116,7 @@ public static class SceneGraph
     private static void Enable(Behaviour b)
     {
         b.enabledCalled = true;
+        startsDue = true;
         SafeCall(b, static x => x.OnEnable());
     }
 
@@ -134,18 +141,21 @@ public static class SceneGraph
         }
     }
 
-    private static int Snapshot()
+    private static int Snapshot() => Snapshot(behaviours);
+
+    private static int Snapshot(List<Behaviour> members)
     {
-        int n = behaviours.Count;
+        int n = members.Count;
         if (scratch.Length < n) scratch = new Behaviour[Math.Max(n, scratch.Length * 2)];
-        behaviours.CopyTo(scratch);
+        members.CopyTo(scratch);
         return n;
     }
 
     internal static void RunStarts()
     {
         int n = unstarted.Count;
-        if (n == 0) return;
+        if (n == 0 || !startsDue) return;
+        startsDue = false;
         if (scratch.Length < n) scratch = new Behaviour[Math.Max(n, scratch.Length * 2)];
         unstarted.CopyTo(scratch);
         bool any = false;
@@ -154,30 +164,40 @@ public static class SceneGraph
             var b = scratch[i];
             // Only an enabled behaviour (OnEnable called) can be active: the cheap flag spares the hierarchy walk
             // of the many that wait hidden (dialogs, a card's other style) every frame.
-            if (!b.started && b.enabledCalled && b.isActiveAndEnabled)
+            if (b.started || !b.enabledCalled) continue;
+            if (!b.isActiveAndEnabled)
             {
-                b.started = true;
-                any = true;
-                SafeCall(b, static x => x.Start());
+                startsDue = true;
+                continue;
             }
+            b.started = true;
+            any = true;
+            SafeCall(b, static x => x.Start());
         }
         Array.Clear(scratch, 0, n);
         if (any) unstarted.RemoveAll(static b => b.started);
     }
 
-    internal static void RunUpdate() => RunPhase(FramePhase.Update, static b => b.Update());
-    internal static void RunLateUpdate() => RunPhase(FramePhase.LateUpdate, static b => b.LateUpdate());
-    internal static void RunFixedUpdate() => RunPhase(FramePhase.FixedUpdate, static b => b.FixedUpdate());
+    internal static void RunUpdate() => RunPhase(updating, static b => b.Update());
+    internal static void RunLateUpdate() => RunPhase(lateUpdating, static b => b.LateUpdate());
+    internal static void RunFixedUpdate() => RunPhase(fixedUpdating, static b => b.FixedUpdate());
 
-    private static void RunPhase(FramePhase phase, Action<Behaviour> call)
+    private static void RunPhase(List<Behaviour> members, Action<Behaviour> call)
     {
-        int n = Snapshot();
+        int n = Snapshot(members);
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
-            if ((b.phases & phase) != 0 && b.started && b.isActiveAndEnabled) SafeCall(b, call);
+            if (b.started && b.isActiveAndEnabled) SafeCall(b, call);
         }
         Array.Clear(scratch, 0, n);
+    }
+
+    private static IEnumerable<List<Behaviour>> PhaseLists(FramePhase phases)
+    {
+        if ((phases & FramePhase.Update) != 0) yield return updating;
+        if ((phases & FramePhase.LateUpdate) != 0) yield return lateUpdating;
+        if ((phases & FramePhase.FixedUpdate) != 0) yield return fixedUpdating;
     }
 
     internal static void BroadcastPause(bool paused)
@@ -271,7 +291,11 @@ public static class SceneGraph
         roots.Clear();
         components.Clear();
         behaviours.Clear();
+        updating.Clear();
+        lateUpdating.Clear();
+        fixedUpdating.Clear();
         unstarted.Clear();
+        startsDue = false;
         destroyQueue.Clear();
         delayedDestroy.Clear();
         Array.Clear(scratch);
