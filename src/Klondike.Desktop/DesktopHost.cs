@@ -27,6 +27,7 @@ public sealed class DesktopHost : GameHost
     private RaylibAudio? audio;
     private readonly DrawDamage damage = new();
     private readonly DrawCulling culling = new();
+    private readonly MemoryTrim trim = new();
     private GlxPresenter? presenter;
     private EventWait? waiter;
     private bool repaint;
@@ -167,7 +168,7 @@ public sealed class DesktopHost : GameHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, slept = 0;
         bool screenshotTaken = false, hadFocus = false, everFocused = false;
-        double lastPresent = double.NegativeInfinity, lastActivity = 0, lastTrim = double.NegativeInfinity;
+        double lastPresent = double.NegativeInfinity, lastActivity = 0;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
@@ -224,12 +225,8 @@ public sealed class DesktopHost : GameHost
             // Events caught but not yet played (a click spread over two frames) must not wait for the window system.
             if (pump?.hasPending != true && IsStill(start - lastActivity))
             {
-                if (start - lastTrim >= MemoryTrim.Interval)
-                {
-                    MemoryTrim.Now();
-                    lastTrim = start;
-                }
-                waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
+                trim.WhenStill(start);
+                waiter!.Wait(Math.Min(trim.DueIn(start), UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken)));
             }
             slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }

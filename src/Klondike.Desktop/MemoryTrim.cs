@@ -7,13 +7,36 @@ namespace Klondike.Desktop;
 /// Hands memory the game no longer uses back to the system. The managed heap keeps the regions start-up and play
 /// filled with garbage (file texts, parse buffers, decoded pictures' wrappers) until a full compacting collection,
 /// and the C heap keeps freed pages until it is trimmed. Both take a few milliseconds, so the host runs them only
-/// when the window has gone still, and not more than once a minute.
+/// when the window has gone still, and not more than once a minute. Code pages that only start-up ran are
+/// unmapped too (<see cref="MappedPages"/>), and a second time a second later: the runtime recompiles what the
+/// last moves and the first pass made hot, and that touches its compiler's code again.
 /// </summary>
-internal static partial class MemoryTrim
+internal sealed partial class MemoryTrim
 {
-    public const double Interval = 60.0;
+    private const double Interval = 60.0, SecondPassAfter = 1.0;
+    private double last = double.NegativeInfinity, secondPassAt = double.PositiveInfinity;
 
-    public static void Now()
+    /// <summary>Seconds from <paramref name="now"/> until a pass is due while the window stays still.</summary>
+    public double DueIn(double now) => Math.Max(0, Math.Min(secondPassAt, last + Interval) - now);
+
+    /// <summary>Runs what is due; the host calls it while the window is still, on its own thread.</summary>
+    public void WhenStill(double now)
+    {
+        if (now - last >= Interval)
+        {
+            Collect();
+            MappedPages.Trim();
+            last = now;
+            secondPassAt = now + SecondPassAfter;
+        }
+        else if (now >= secondPassAt)
+        {
+            MappedPages.Trim();
+            secondPassAt = double.PositiveInfinity;
+        }
+    }
+
+    private static void Collect()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -1,0 +1,50 @@
+namespace Klondike.Desktop.Tests;
+
+public class MappedPagesTests
+{
+    private static string Entry(string header, int rss = 400, int anonymous = 0, int privateDirty = 0) => $"""
+        {header}
+        Size:               1024 kB
+        Rss:                 {rss} kB
+        Pss:                  40 kB
+        Shared_Clean:        {rss} kB
+        Shared_Dirty:          0 kB
+        Private_Clean:         0 kB
+        Private_Dirty:       {privateDirty} kB
+        Anonymous:           {anonymous} kB
+        Swap:                  0 kB
+        Locked:                0 kB
+        VmFlags: rd ex mr mw me
+        """;
+
+    public static TheoryData<string, bool> Mappings => new()
+    {
+        { Entry("7f0000000000-7f0000100000 r-xp 00001000 08:01 123 /usr/lib/libLLVM.so.1"), true },
+        { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1"), true },
+        { Entry("7f0000000000-7f0000100000 r--s 00000000 08:01 123 /usr/share/dotnet/System.Private.CoreLib.dll"), true },
+        // Private copies (relocated or read-only-after-relocation pages) would be lost.
+        { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1", anonymous: 8), false },
+        { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1", privateDirty: 4), false },
+        { Entry("7f0000000000-7f0000100000 rw-p 00000000 08:01 123 /usr/lib/libLLVM.so.1"), false },
+        { Entry("7f0000000000-7f0000100000 r-xs 00000000 00:01 77 /memfd:doublemapper (deleted)"), false },
+        { Entry("7f0000000000-7f0000100000 r--s 00000000 00:01 77 /SYSV00000000 (deleted)"), false },
+        { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /tmp/replaced.so (deleted)"), false },
+        { Entry("7f0000000000-7f0000100000 r--s 00000000 00:05 9 /dev/dri/card0"), false },
+        { Entry("7f0000000000-7f0000100000 r--p 00000000 00:00 0 "), false },
+        { Entry("55d000000000-55d000100000 rw-p 00000000 00:00 0 [heap]"), false },
+        { Entry("7ffd00000000-7ffd00002000 r-xp 00000000 00:00 0 [vdso]"), false },
+        { Entry("7f0000000000-7f0000100000 r-xp 00001000 08:01 123 /usr/lib/libLLVM.so.1", rss: 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mappings))]
+    public void Only_clean_read_only_file_mappings_are_given_back(string entry, bool picked)
+    {
+        // Between two mappings that are given back, so a field of one entry never leaks into the next.
+        string clean = Entry("7e0000000000-7e0000001000 r-xp 00000000 08:01 5 /usr/lib/libc.so.6");
+        var ranges = MappedPages.Select((clean + "\n" + entry + "\n" + clean.Replace("7e00000", "7e10000")).Split('\n'));
+        Assert.Equal(picked ? 3 : 2, ranges.Count);
+        if (picked) Assert.Equal(new MappedPages.Range(0x7f0000000000, 0x7f0000100000, 400), ranges[1]);
+        Assert.Equal(0x7e1000000000ul, ranges[^1].start);
+    }
+}
