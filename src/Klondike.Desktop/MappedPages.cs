@@ -44,16 +44,16 @@ public static partial class MappedPages
         return kb;
     }
 
-    /// <summary>The mappings of an smaps listing that hold only clean, unshared-by-copy file pages and are resident.</summary>
+    /// <summary>The resident mappings of an smaps listing that can be given back.</summary>
     public static List<Range> Select(IEnumerable<string> smaps)
     {
         var picked = new List<Range>();
         ulong start = 0, end = 0;
         bool candidate = false;
-        long rss = 0, privateKb = 0;
+        long rss = 0, copiesKb = 0;
         void Close()
         {
-            if (candidate && rss > 0 && privateKb == 0) picked.Add(new Range(start, end, rss));
+            if (candidate && rss > 0 && copiesKb == 0) picked.Add(new Range(start, end, rss));
             candidate = false;
         }
         foreach (var line in smaps)
@@ -65,10 +65,9 @@ public static partial class MappedPages
             {
                 if (!candidate) continue;
                 if (first.SequenceEqual("Rss:")) rss = Kb(line, space);
-                else if (first.SequenceEqual("Anonymous:") || first.SequenceEqual("Private_Dirty:") ||
-                         first.SequenceEqual("Shared_Dirty:") || first.SequenceEqual("Swap:") ||
-                         first.SequenceEqual("Locked:"))
-                    privateKb += Kb(line, space);
+                // Private copies count as anonymous (or swapped); a dirty page of the file cache is still the file's.
+                else if (first.SequenceEqual("Anonymous:") || first.SequenceEqual("Swap:") || first.SequenceEqual("Locked:"))
+                    copiesKb += Kb(line, space);
                 continue;
             }
             Close();
@@ -85,7 +84,7 @@ public static partial class MappedPages
                         ulong.TryParse(first[(dash + 1)..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out end) &&
                         end > start;
             rss = 0;
-            privateKb = 0;
+            copiesKb = 0;
         }
         Close();
         return picked;

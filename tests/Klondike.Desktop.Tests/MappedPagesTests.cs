@@ -2,13 +2,13 @@ namespace Klondike.Desktop.Tests;
 
 public class MappedPagesTests
 {
-    private static string Entry(string header, int rss = 400, int anonymous = 0, int privateDirty = 0) => $"""
+    private static string Entry(string header, int rss = 400, int anonymous = 0, int privateDirty = 0, int sharedDirty = 0) => $"""
         {header}
         Size:               1024 kB
         Rss:                 {rss} kB
         Pss:                  40 kB
         Shared_Clean:        {rss} kB
-        Shared_Dirty:          0 kB
+        Shared_Dirty:        {sharedDirty} kB
         Private_Clean:         0 kB
         Private_Dirty:       {privateDirty} kB
         Anonymous:           {anonymous} kB
@@ -22,9 +22,12 @@ public class MappedPagesTests
         { Entry("7f0000000000-7f0000100000 r-xp 00001000 08:01 123 /usr/lib/libLLVM.so.1"), true },
         { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1"), true },
         { Entry("7f0000000000-7f0000100000 r--s 00000000 08:01 123 /usr/share/dotnet/System.Private.CoreLib.dll"), true },
+        // A file written a moment ago: its cache pages are dirty but still the file's.
+        { Entry("7f0000000000-7f0000100000 r-xp 00001000 08:01 123 /opt/klondike/libraylib.so", sharedDirty: 400), true },
+        { Entry("7f0000000000-7f0000100000 r-xp 00001000 08:01 123 /opt/klondike/libraylib.so", privateDirty: 400), true },
         // Private copies (relocated or read-only-after-relocation pages) would be lost.
         { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1", anonymous: 8), false },
-        { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1", privateDirty: 4), false },
+        { Entry("7f0000000000-7f0000100000 r--p 00000000 08:01 123 /usr/lib/libLLVM.so.1", anonymous: 4, privateDirty: 4), false },
         { Entry("7f0000000000-7f0000100000 rw-p 00000000 08:01 123 /usr/lib/libLLVM.so.1"), false },
         { Entry("7f0000000000-7f0000100000 r-xs 00000000 00:01 77 /memfd:doublemapper (deleted)"), false },
         { Entry("7f0000000000-7f0000100000 r--s 00000000 00:01 77 /SYSV00000000 (deleted)"), false },
