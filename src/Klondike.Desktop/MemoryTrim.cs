@@ -8,16 +8,19 @@ namespace Klondike.Desktop;
 /// filled with garbage (file texts, parse buffers, decoded pictures' wrappers) until a full compacting collection,
 /// and the C heap keeps freed pages until it is trimmed. Both take a few milliseconds, so the host runs them only
 /// when the window has gone still, and not more than once a minute. Code pages that only start-up ran are
-/// unmapped too (<see cref="MappedPages"/>), and a second time a second later: the runtime recompiles what the
-/// last moves and the first pass made hot, and that touches its compiler's code again.
+/// unmapped too (<see cref="MappedPages"/>), and again a second later while that still gives back much: the
+/// runtime recompiles what the last moves and the first pass made hot, which touches its compiler's code again.
 /// </summary>
 internal sealed partial class MemoryTrim
 {
-    private const double Interval = 60.0, SecondPassAfter = 1.0;
-    private double last = double.NegativeInfinity, secondPassAt = double.PositiveInfinity;
+    private const double Interval = 60.0, PassAfter = 1.0;
+    private const int MorePasses = 4;
+    private const long WorthAnotherKb = 512;
+    private double last = double.NegativeInfinity, nextPassAt = double.PositiveInfinity;
+    private int passesLeft;
 
     /// <summary>Seconds from <paramref name="now"/> until a pass is due while the window stays still.</summary>
-    public double DueIn(double now) => Math.Max(0, Math.Min(secondPassAt, last + Interval) - now);
+    public double DueIn(double now) => Math.Max(0, Math.Min(nextPassAt, last + Interval) - now);
 
     /// <summary>Runs what is due; the host calls it while the window is still, on its own thread.</summary>
     public void WhenStill(double now)
@@ -25,15 +28,12 @@ internal sealed partial class MemoryTrim
         if (now - last >= Interval)
         {
             Collect();
-            MappedPages.Trim();
             last = now;
-            secondPassAt = now + SecondPassAfter;
+            passesLeft = MorePasses + 1;
         }
-        else if (now >= secondPassAt)
-        {
-            MappedPages.Trim();
-            secondPassAt = double.PositiveInfinity;
-        }
+        else if (now < nextPassAt) return;
+        long kb = MappedPages.Trim();
+        nextPassAt = --passesLeft > 0 && kb >= WorthAnotherKb ? now + PassAfter : double.PositiveInfinity;
     }
 
     private static void Collect()

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Klondike.Desktop.Tests;
 
 public class MappedPagesTests
@@ -45,9 +47,36 @@ public class MappedPagesTests
     {
         // Between two mappings that are given back, so a field of one entry never leaks into the next.
         string clean = Entry("7e0000000000-7e0000001000 r-xp 00000000 08:01 5 /usr/lib/libc.so.6");
-        var ranges = MappedPages.Select((clean + "\n" + entry + "\n" + clean.Replace("7e00000", "7e10000")).Split('\n'));
+        var ranges = MappedPages.Select(Encoding.UTF8.GetBytes(clean + "\n" + entry + "\n" + clean.Replace("7e00000", "7e10000") + "\n"));
         Assert.Equal(picked ? 3 : 2, ranges.Count);
         if (picked) Assert.Equal(new MappedPages.Range(0x7f0000000000, 0x7f0000100000, 400), ranges[1]);
         Assert.Equal(0x7e1000000000ul, ranges[^1].start);
+    }
+
+    private static readonly List<MappedPages.Range> given = [];
+
+    private static long Collect(MappedPages.Range r)
+    {
+        given.Add(r);
+        return r.residentKb;
+    }
+
+    [Fact]
+    public void A_listing_read_in_small_pieces_gives_back_what_the_whole_listing_selects()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < 200; i++)
+            text.AppendLine(Entry($"7f{i:x4}00000000-7f{i:x4}00100000 {(i % 3 == 0 ? "rw-p" : "r-xp")} 00000000 08:01 {i} /usr/lib/lib{i}.so", anonymous: i % 5 == 0 ? 4 : 0));
+        // One path longer than the buffer: that entry is left alone, the next ones are read as before.
+        text.AppendLine(Entry("7e0000000000-7e0000001000 r-xp 00000000 08:01 9 /" + new string('a', 600)));
+        text.AppendLine(Entry("7e1000000000-7e1000001000 r-xp 00000000 08:01 9 /usr/lib/libz.so"));
+        byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
+        var whole = MappedPages.Select(bytes);
+        Assert.Equal(200 - 67 - 40 + 14 + 2, whole.Count); // neither writable (i % 3) nor with copies (i % 5), and the last two
+
+        given.Clear();
+        long kb = MappedPages.Read(new MemoryStream(bytes), stackalloc byte[512], Collect);
+        Assert.Equal(whole.Where(r => r.start != 0x7e0000000000).ToList(), given);
+        Assert.Equal(given.Sum(r => r.residentKb), kb);
     }
 }
