@@ -8,21 +8,21 @@ namespace Klondike.Desktop;
 /// filled with garbage (file texts, parse buffers, decoded pictures' wrappers) until a full compacting collection,
 /// and the C heap keeps freed pages until it is trimmed. Both take a few milliseconds, so the host runs them only
 /// when the window has gone still, and not more than once a minute. Code pages that only start-up ran are
-/// unmapped too (<see cref="MappedPages"/>), and again a second later while that still gives back much: the
+/// unmapped too (<see cref="MappedPages"/>), and again a second later while that still gives back megabytes: the
 /// runtime recompiles what the last moves and the first pass made hot, which touches its compiler's code again.
 /// </summary>
 internal sealed partial class MemoryTrim
 {
     private const double Interval = 60.0, PassAfter = 1.0;
     private const int MorePasses = 4;
-    private const long WorthAnotherKb = 512;
+    private const long WorthAnotherKb = 4096;
     private double last = double.NegativeInfinity, nextPassAt = double.PositiveInfinity;
     private int passesLeft;
 
-    /// <summary>Seconds from <paramref name="now"/> until a pass is due while the window stays still.</summary>
-    public double DueIn(double now) => Math.Max(0, Math.Min(nextPassAt, last + Interval) - now);
+    /// <summary>Seconds from <paramref name="now"/> until a further pass is due while the window stays still.</summary>
+    public double DueIn(double now) => Math.Max(0, nextPassAt - now);
 
-    /// <summary>Runs what is due; the host calls it while the window is still, on its own thread.</summary>
+    /// <summary>Runs what is due; the host calls it on its own thread whenever the window is still.</summary>
     public void WhenStill(double now)
     {
         if (now - last >= Interval)
