@@ -125,6 +125,7 @@ public sealed class DesktopHost : GameHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         int w = options.width ?? DefaultWidth, h = options.height ?? DefaultHeight;
         RL.InitWindow(w, h, WindowTitle);
+        RenderBatchSize.Shrink();
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         RL.SetWindowMinSize(240, 240);
         SetIcon();
