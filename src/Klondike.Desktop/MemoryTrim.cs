@@ -1,5 +1,6 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
+using Klondike.Platform;
 
 namespace Klondike.Desktop;
 
@@ -33,6 +34,7 @@ internal sealed partial class MemoryTrim
         }
         else if (now < nextPassAt) return;
         long kb = MappedPages.Trim();
+        if (passesLeft == MorePasses + 1 && kb > 0) Log.Info($"Memory: {kb / 1024} MB of file pages given back");
         nextPassAt = --passesLeft > 0 && kb >= WorthAnotherKb ? now + PassAfter : double.PositiveInfinity;
     }
 
