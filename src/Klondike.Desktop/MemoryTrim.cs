@@ -34,7 +34,7 @@ internal sealed partial class MemoryTrim
         }
         else if (now < nextPassAt) return;
         long kb = MappedPages.Trim();
-        if (passesLeft == MorePasses + 1 && kb > 0) Log.Info($"Memory: {kb / 1024} MB of file pages given back");
+        if (passesLeft == MorePasses + 1 && kb >= WorthAnotherKb) Log.Info($"Memory: {kb / 1024} MB of file pages given back");
         nextPassAt = --passesLeft > 0 && kb >= WorthAnotherKb ? now + PassAfter : double.PositiveInfinity;
     }
 
