@@ -11,13 +11,14 @@ namespace Klondike.Desktop;
 /// when the window has gone still, and not more than once a minute. Code pages that only start-up ran are
 /// unmapped too (<see cref="MappedPages"/>), and again a second later while that still gives back megabytes: the
 /// runtime recompiles what the last moves and the first pass made hot, which touches its compiler's code again.
+/// A window that stays still hands back, at most every 25 s, the code its wakes ran (the slow refresh redraws it all).
 /// </summary>
 internal sealed partial class MemoryTrim
 {
-    private const double Interval = 60.0, PassAfter = 1.0;
+    private const double Interval = 60.0, PassAfter = 1.0, CodePassInterval = 25.0;
     private const int MorePasses = 4;
     private const long WorthAnotherKb = 4096;
-    private double last = double.NegativeInfinity, nextPassAt = double.PositiveInfinity;
+    private double last = double.NegativeInfinity, lastPass = double.NegativeInfinity, nextPassAt = double.PositiveInfinity;
     private int passesLeft;
 
     /// <summary>Seconds from <paramref name="now"/> until a further pass is due while the window stays still.</summary>
@@ -32,8 +33,10 @@ internal sealed partial class MemoryTrim
             last = now;
             passesLeft = MorePasses + 1;
         }
+        else if (now < nextPassAt && now - lastPass >= CodePassInterval) passesLeft = 1;
         else if (now < nextPassAt) return;
         long kb = MappedPages.Trim();
+        lastPass = now;
         if (passesLeft == MorePasses + 1 && kb >= WorthAnotherKb) Log.Info($"Memory: {kb / 1024} MB of file pages given back");
         nextPassAt = --passesLeft > 0 && kb >= WorthAnotherKb ? now + PassAfter : double.PositiveInfinity;
     }
