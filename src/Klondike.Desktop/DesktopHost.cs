@@ -208,12 +208,15 @@ public sealed class DesktopHost : GameHost
             // A slow refresh repairs a window that another one uncovered; the window system does not tell us.
             if (start - lastPresent >= RefreshInterval) repaint = true;
             bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= ScreenshotDue;
+            bool drew = false;
             if (changed || shoot || repaint)
             {
-                Show(shoot);
+                drew = Show(shoot);
                 screenshotTaken |= shoot;
                 lastPresent = start;
             }
+            // A frame with nothing to draw readies one texture the scene will show soon.
+            if (!drew && TexturePrefetch.TryTake(out var soon, out bool turned)) drawer!.Prefetch(soon, turned);
             stats.Frame((clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (screenshotTaken) break;
             if (options.quitAfter is { } q && Time.time >= q) break;
@@ -226,6 +229,7 @@ public sealed class DesktopHost : GameHost
             // Events caught but not yet played (a click spread over two frames) must not wait for the window system.
             if (pump?.hasPending != true && IsStill(start - lastActivity))
             {
+                while (TexturePrefetch.TryTake(out var next, out bool turns)) drawer!.Prefetch(next, turns);
                 trim.WhenStill(start);
                 waiter!.Wait(Math.Min(trim.DueIn(start), UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken)));
             }
@@ -234,14 +238,14 @@ public sealed class DesktopHost : GameHost
         return 0;
     }
 
-    /// <summary>Draws what changed (all of it when the presenter cannot show parts) and puts it on screen.</summary>
-    private void Show(bool shoot)
+    /// <summary>Draws what changed (all of it when the presenter cannot show parts) and puts it on screen; false when nothing was drawn.</summary>
+    private bool Show(bool shoot)
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         bool partial = presenter!.partial;
         culling.Apply(drawList, drawer!);
         bool damaged = partial ? damage.Update(drawList, w, h) : true;
-        if (!damaged && !shoot && !repaint) return;
+        if (!damaged && !shoot && !repaint) return false;
         RL.BeginDrawing();
         if (!partial || damage.full) drawer!.Draw(drawList);
         else if (damaged) drawer!.Draw(drawList, damage.Rects, damage.Boxes, culling.Interiors);
@@ -250,6 +254,7 @@ public sealed class DesktopHost : GameHost
         presenter.Present(repaint ? whole : damage.Rects);
         repaint = false;
         stats.Drawn();
+        return true;
     }
 
     /// <summary>

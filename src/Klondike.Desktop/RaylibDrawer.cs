@@ -157,6 +157,9 @@ internal sealed class RaylibDrawer : IDisposable, IDrawCoverage
         return texelScale == 1f ? reach : reach / texelScale + 1f;
     }
 
+    /// <summary>Readies a texture the scene will draw soon.</summary>
+    public void Prefetch(Platform.Texture2D texture, bool turned) => textures.Prefetch(texture, turned);
+
     public bool Solid(in DrawCommand c) =>
         c.kind == DrawKind.Sprite && textures.TryGet(c.resource, Shown(c), out _, out _, out _) && textures.Inset(c.resource, c.source) == 0;
 

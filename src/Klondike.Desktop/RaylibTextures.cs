@@ -70,13 +70,27 @@ internal sealed class RaylibTextures : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Builds a texture before its first draw, as a first draw at the art's normal (half) size would. A
+    /// <paramref name="turned"/> one gets its mipmaps too, unused (the sampling stays bilinear) until it is drawn small.
+    /// </summary>
+    public void Prefetch(Platform.Texture2D src, bool turned)
+    {
+        if (!TryGet(src.id, (0.5f, 0.5f), out var texture, out _, out _) || !turned || texture.Mipmaps > 1) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.GenTextureMipmaps(ref texture);
+        var entry = cache[src.id];
+        entry.tex = texture;
+        cache[src.id] = entry;
+    }
+
     /// <summary>Gives a texture drawn well below half its size its mipmaps and trilinear sampling, once.</summary>
     public void ShownSmall(int id, ref Texture2D texture)
     {
         if (!mipmapped.Add(id) || !cache.TryGetValue(id, out var entry)) return;
         // Draws already batched with this texture must not pick up the new sampling.
         Rlgl.DrawRenderBatchActive();
-        RL.GenTextureMipmaps(ref entry.tex);
+        if (entry.tex.Mipmaps <= 1) RL.GenTextureMipmaps(ref entry.tex);
         RL.SetTextureFilter(entry.tex, TextureFilter.Trilinear);
         cache[id] = entry;
         texture = entry.tex;
@@ -104,7 +118,7 @@ internal sealed class RaylibTextures : IDisposable
             fixed (byte* p = pixels)
             {
                 var view = new Image { Data = p, Width = src.width, Height = src.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                RL.ImageDraw(ref page, view, new Rectangle(0, 0, src.width, src.height), new Rectangle(0, 0, src.width, src.height), Color.White);
+                Compose(page, view, 0, 0);
             }
         }
         foreach (var part in src.Parts)
@@ -115,7 +129,8 @@ internal sealed class RaylibTextures : IDisposable
                 Platform.Log.Warning($"Cannot read image {part.path}");
                 continue;
             }
-            RL.ImageDraw(ref page, img, new Rectangle(0, 0, img.Width, img.Height), new Rectangle(part.x, part.y, img.Width, img.Height), Color.White);
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            Compose(page, img, part.x, part.y);
             RL.UnloadImage(img);
         }
         bool opaque = IsOpaque(page);
@@ -130,6 +145,41 @@ internal sealed class RaylibTextures : IDisposable
         RL.UnloadImage(page);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return (tex, opaque);
+    }
+
+    /// <summary>
+    /// Draws an RGBA image into the page at (x, y) with the same bytes raylib's ImageDraw gives (untinted, integer
+    /// alpha blend), a row at a time: ImageDraw reads and writes every pixel through format-generic calls, which
+    /// made most of a page's build time. Anything not inside the page goes to ImageDraw itself.
+    /// </summary>
+    internal static unsafe void Compose(Image page, Image img, int x, int y)
+    {
+        if (x < 0 || y < 0 || x + img.Width > page.Width || y + img.Height > page.Height ||
+            page.Format != PixelFormat.UncompressedR8G8B8A8 || img.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            RL.ImageDraw(ref page, img, new Rectangle(0, 0, img.Width, img.Height), new Rectangle(x, y, img.Width, img.Height), Color.White);
+            return;
+        }
+        for (int row = 0; row < img.Height; row++)
+        {
+            byte* s = (byte*)img.Data + row * img.Width * 4, d = (byte*)page.Data + ((y + row) * page.Width + x) * 4;
+            for (int i = 0; i < img.Width * 4; i += 4)
+            {
+                uint sa = s[i + 3];
+                if (sa == 0) continue;
+                if (sa == 255)
+                {
+                    *(uint*)(d + i) = *(uint*)(s + i);
+                    continue;
+                }
+                uint alpha = sa + 1, da = d[i + 3];
+                uint oa = (alpha * 256 + da * (256 - alpha)) >> 8;
+                d[i + 3] = (byte)oa;
+                if (oa == 0) continue;
+                for (int k = 0; k < 3; k++)
+                    d[i + k] = (byte)(((s[i + k] * alpha * 256 + d[i + k] * da * (256 - alpha)) / oa) >> 8);
+            }
+        }
     }
 
     /// <summary>

@@ -140,6 +140,7 @@ public sealed partial class GameControl : Behaviour
                 deck.Add(card);
             }
         }
+        PrefetchCardTextures();
         SetLanguage();
         ChangeBackdrop();
         InitHints();
@@ -304,6 +305,27 @@ public sealed partial class GameControl : Behaviour
     }
 
     public void ShowCards(bool show) => uiCardsContainerGo?.SetActive(show);
+
+    /// <summary>
+    /// The cards stay hidden until the deal; the pictures they will show (not those of other styles) are readied
+    /// meanwhile, turns included.
+    /// </summary>
+    private void PrefetchCardTextures()
+    {
+        if (uiCardsContainerGo == null) return;
+        var images = new List<Image>();
+        uiCardsContainerGo.GetComponentsInChildren(images, includeInactive: true);
+        foreach (var image in images)
+            if (image.sprite?.texture is { } texture && ActiveBelow(image.transform, uiCardsContainerGo.transform))
+                TexturePrefetch.Request(texture, turned: true);
+    }
+
+    private static bool ActiveBelow(Transform t, Transform root)
+    {
+        for (var at = t; at != null && at != root; at = at.parent)
+            if (!at.gameObject.activeSelf) return false;
+        return true;
+    }
 
     // ---- life cycle ----
 

@@ -4,18 +4,21 @@ namespace Klondike.Tests.Scene;
 
 public sealed class DrawCullingTests
 {
-    /// <summary>Texture 1: opaque but for a 2-pixel rim (a card); 2: see-through (a shadow); 3: opaque throughout (the felt).</summary>
+    /// <summary>
+    /// Texture 1: opaque but for a 2-pixel rim (a card); 2: see-through (a shadow); 3: opaque throughout (the felt);
+    /// 4: opaque throughout, its interior a pixel in from its edges (a sample's reach, as a real host finds it).
+    /// </summary>
     private sealed class FakeCoverage : IDrawCoverage
     {
         public PixelRect Interior(in DrawCommand c)
         {
             if (c.color.a != 255 || c.kind != DrawKind.Sprite || c.resource == 2) return default;
-            int rim = c.resource == 1 ? 2 : 0;
+            int rim = c.resource == 1 ? 2 : c.resource == 4 ? 1 : 0;
             var r = new PixelRect((int)c.x + rim, (int)c.y + rim, (int)(c.x + c.width) - rim, (int)(c.y + c.height) - rim);
             return r.isEmpty ? default : r;
         }
 
-        public bool Solid(in DrawCommand c) => c.kind == DrawKind.Sprite && c.resource == 3;
+        public bool Solid(in DrawCommand c) => c.kind == DrawKind.Sprite && c.resource is 3 or 4;
     }
 
     private static DrawCommand Box(float x, float y, float w = 20, float h = 20, int texture = 1, byte alpha = 255) => new()
@@ -40,6 +43,8 @@ public sealed class DrawCullingTests
         { "a translucent card hides nothing", [Box(12, 12, 4, 4, 1), Box(10, 10, alpha: 200)], [0, 1] },
         { "nothing drawn at alpha 0", [Box(0, 0, 100, 100, 3), Box(10, 10, alpha: 0)], [0] },
         { "a backdrop fading in over the same backdrop", [Box(0, 0, 100, 100, 3), Box(0, 0, 100, 100, 3, alpha: 90), Box(10, 10)], [0, 2] },
+        { "a backdrop faded in over the same backdrop", [Box(0, 0, 100, 100, 4), Box(0, 0, 100, 100, 4), Box(10, 10)], [0, 2] },
+        { "a see-through picture over its twin", [Box(0, 0, 100, 100, 1), Box(0, 0, 100, 100, 1)], [0, 1] },
         { "a fade over another picture", [Box(0, 0, 100, 100, 1), Box(0, 0, 100, 100, 1, alpha: 90)], [0, 1] },
         { "a fade over the same picture moved", [Box(0, 0, 100, 100, 3), Box(1, 0, 100, 100, 3, alpha: 90)], [0, 1] },
         { "a fade with a card between", [Box(0, 0, 100, 100, 3), Box(10, 10), Box(0, 0, 100, 100, 3, alpha: 90)], [0, 1, 2] },

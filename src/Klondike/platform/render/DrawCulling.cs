@@ -12,8 +12,8 @@ public interface IDrawCoverage
 
 /// <summary>
 /// Takes out of a draw list the commands that cannot show: those whose pixels all lie inside the opaque interior
-/// of a later command (the face of a card under its back, cards under a card), and a translucent picture laid
-/// exactly over the same solid picture (a backdrop fading in over itself), which leaves every pixel as it was.
+/// of a later command (the face of a card under its back, cards under a card), and a picture laid exactly over the
+/// same solid picture (a backdrop fading in over itself, or faded in), which leaves every pixel as it was.
 /// What is left draws the same picture with less work, and changes to hidden commands no longer damage the screen.
 /// </summary>
 public sealed class DrawCulling
@@ -56,7 +56,7 @@ public sealed class DrawCulling
             covers[coverCount++] = inner;
         }
         for (int i = 1; i < n; i++)
-            if (!dropped[i] && commands[i].kind == DrawKind.Sprite && commands[i].color.a < 255)
+            if (!dropped[i] && commands[i].kind == DrawKind.Sprite)
                 dropped[i] = RepeatsBelow(commands, i, coverage);
         count = 0;
         for (int i = 0; i < n; i++)
