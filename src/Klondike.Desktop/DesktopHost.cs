@@ -27,6 +27,7 @@ public sealed class DesktopHost : GameHost
     private RaylibAudio? audio;
     private readonly DrawDamage damage = new();
     private readonly DrawCulling culling = new();
+    private readonly MemoryTrim trim = new();
     private GlxPresenter? presenter;
     private EventWait? waiter;
     private bool repaint;
@@ -124,6 +125,7 @@ public sealed class DesktopHost : GameHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         int w = options.width ?? DefaultWidth, h = options.height ?? DefaultHeight;
         RL.InitWindow(w, h, WindowTitle);
+        RenderBatchSize.Shrink();
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         RL.SetWindowMinSize(240, 240);
         SetIcon();
@@ -167,7 +169,7 @@ public sealed class DesktopHost : GameHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, slept = 0;
         bool screenshotTaken = false, hadFocus = false, everFocused = false;
-        double lastPresent = double.NegativeInfinity, lastActivity = 0, lastTrim = double.NegativeInfinity;
+        double lastPresent = double.NegativeInfinity, lastActivity = 0;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
@@ -228,12 +230,8 @@ public sealed class DesktopHost : GameHost
             if (pump?.hasPending != true && IsStill(start - lastActivity))
             {
                 while (TexturePrefetch.TryTake(out var next, out bool turns)) drawer!.Prefetch(next, turns);
-                if (start - lastTrim >= MemoryTrim.Interval)
-                {
-                    MemoryTrim.Now();
-                    lastTrim = start;
-                }
-                waiter!.Wait(UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken));
+                trim.WhenStill(start);
+                waiter!.Wait(Math.Min(trim.DueIn(start), UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken)));
             }
             slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }

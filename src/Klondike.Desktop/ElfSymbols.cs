@@ -5,16 +5,17 @@ namespace Klondike.Desktop;
 
 /// <summary>
 /// Reads the symbol tables of a 64-bit little-endian ELF file: the offsets of named functions from the file's
-/// load address, local ones included. Used to reach functions a native library links in but does not export.
+/// load address, local ones included, and of named variables. Used to reach functions and state a native library
+/// links in but does not export.
 /// </summary>
 internal static class ElfSymbols
 {
     private const int SymbolTable = 2, DynamicSymbolTable = 11;
-    private const int SymbolSize = 24, FunctionType = 2;
+    private const int SymbolSize = 24, ObjectType = 1, FunctionType = 2;
 
     /// <summary>
-    /// The value (offset from the load address) of each function in <paramref name="names"/> found in the file;
-    /// names not found are left out. Empty when the file is not a 64-bit little-endian ELF.
+    /// The value (offset from the load address) of each function or variable in <paramref name="names"/> found in
+    /// the file; names not found are left out. Empty when the file is not a 64-bit little-endian ELF.
     /// </summary>
     public static Dictionary<string, ulong> Find(string path, IReadOnlyCollection<string> names)
     {
@@ -48,7 +49,7 @@ internal static class ElfSymbols
             for (long s = at; s + SymbolSize <= at + size; s += SymbolSize)
             {
                 var symbol = span.Slice((int)s, SymbolSize);
-                if ((symbol[4] & 0xF) != FunctionType) continue;
+                if ((symbol[4] & 0xF) is not (FunctionType or ObjectType)) continue;
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                 int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
                 if (value == 0 || nameAt <= 0 || nameAt >= strings.Length) continue;

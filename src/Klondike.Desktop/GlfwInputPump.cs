@@ -20,8 +20,7 @@ internal sealed unsafe class GlfwInputPump : IDisposable
 
     private static readonly string[] Needed =
     [
-        "GetWindowHandle", "InitWindow", "glfwGetCurrentContext",
-        "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback",
+        "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback",
     ];
 
     // The callbacks are static (the window library calls plain functions); one pump is live at a time.
@@ -71,44 +70,17 @@ internal sealed unsafe class GlfwInputPump : IDisposable
 
     private static GlfwInputPump? Install(out string? why)
     {
-        why = null;
-        if (!OperatingSystem.IsLinux())
-        {
-            why = "only Linux builds are known";
-            return null;
-        }
-        var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        IntPtr exported = NativeLibrary.GetExport(library, "GetWindowHandle");
-        IntPtr initWindow = NativeLibrary.GetExport(library, "InitWindow");
-        string? path = MappedFile(exported);
-        if (path == null)
-        {
-            why = "the window library's file is not found";
-            return null;
-        }
-        var symbols = ElfSymbols.Find(path, Needed);
-        if (Needed.Any(n => !symbols.ContainsKey(n)))
-        {
-            why = "the window library's symbols are not in " + Path.GetFileName(path);
-            return null;
-        }
-        // Two exported functions tell where the file is loaded and that its table matches what is loaded.
-        long loadedAt = (long)exported - (long)symbols["GetWindowHandle"];
-        if (loadedAt + (long)symbols["InitWindow"] != (long)initWindow)
-        {
-            why = "the symbol table does not match the loaded library";
-            return null;
-        }
-        IntPtr At(string name) => (IntPtr)(loadedAt + (long)symbols[name]);
+        var at = RaylibInternals.Find(Needed, out why);
+        if (at == null) return null;
 
-        var currentContext = (delegate* unmanaged<IntPtr>)At("glfwGetCurrentContext");
+        var currentContext = (delegate* unmanaged<IntPtr>)at["glfwGetCurrentContext"];
         IntPtr window = currentContext();
         if (window == IntPtr.Zero)
         {
             why = "no window is open";
             return null;
         }
-        var pump = new GlfwInputPump(window, At("glfwSetMouseButtonCallback"), At("glfwSetCursorPosCallback"), At("glfwSetKeyCallback"));
+        var pump = new GlfwInputPump(window, at["glfwSetMouseButtonCallback"], at["glfwSetCursorPosCallback"], at["glfwSetKeyCallback"]);
         live = pump;
         pump.nextMouseButton = (delegate* unmanaged<IntPtr, int, int, int, void>)pump.setMouseButton(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnMouseButton);
         pump.nextCursorPos = (delegate* unmanaged<IntPtr, double, double, void>)pump.setCursorPos(window, (IntPtr)(delegate* unmanaged<IntPtr, double, double, void>)&OnCursorPos);
@@ -122,24 +94,6 @@ internal sealed unsafe class GlfwInputPump : IDisposable
         }
         Log.Info("Input: pointer and key events are caught as they come");
         return pump;
-    }
-
-    /// <summary>The file mapped at an address of this process, from the kernel's list of mappings.</summary>
-    private static string? MappedFile(IntPtr address)
-    {
-        ulong a = (ulong)address;
-        foreach (string line in File.ReadLines("/proc/self/maps"))
-        {
-            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
-            if (dash < 0 || space < dash) continue;
-            if (!ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong from) ||
-                !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong to))
-                continue;
-            if (a < from || a >= to) continue;
-            int slash = line.IndexOf('/');
-            return slash < 0 ? null : line[slash..];
-        }
-        return null;
     }
 
     /// <summary>Feeds the game's input for one frame from the events caught so far.</summary>

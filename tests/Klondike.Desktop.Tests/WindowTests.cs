@@ -55,6 +55,27 @@ public class WindowTests
     }
 
     [DesktopFact]
+    public void A_still_table_that_gave_back_its_code_pages_plays_on()
+    {
+        string data = GameProcess.TempDir();
+        var log = new GameLog(data);
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--deal", "1", "--size", "720x1280", "--quit-after", "60");
+        try
+        {
+            log.WaitFor("MB of file pages given back", "the still table's memory trim");
+            string window = Xdotool.GameWindow();
+            // The stock turns a card: input, game and drawing code unmapped while still run again.
+            Assert.True(Xdotool.TapUntilLogged(window, new System.Numerics.Vector2(666, 166), log.path, "moves = 1", game), "the stock did not turn");
+            Assert.False(game.HasExited, "the game ended after its trim");
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    [DesktopFact]
     public void A_second_game_on_the_same_data_folder_refuses_to_start()
     {
         string data = GameProcess.TempDir();
