@@ -8,7 +8,8 @@ namespace Klondike.Desktop;
 /// <summary>
 /// Draws the library's draw list with Raylib: the whole list, or only inside the damaged rectangles (scissored,
 /// each cleared and then drawn with just the commands that touch it). Opaque pictures are drawn without blending,
-/// and pictures laid texel for pixel are sampled nearest.
+/// and pictures laid texel for pixel are sampled nearest. Layers that move together by whole pixels are composed
+/// once into a texture of their own, copied where one of them is opaque.
 /// </summary>
 internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
 {
@@ -17,6 +18,9 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     /// <summary>How often a rectangle's rim is split again round the next picture, and the least area worth it.</summary>
     private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
+    private readonly MovingComposite moving = new();
+    /// <summary>The moving layers composed (no texture until first needed).</summary>
+    private RenderTexture2D composite;
     private bool blending = true, nearest;
     /// <summary>A GL sampler that reads the nearest texel (0 until made, or where GL has none).</summary>
     private uint nearestSampler;
@@ -31,6 +35,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     public void Draw(DrawList list)
     {
         BeginFrame();
+        moving.Clear();
         RL.ClearBackground(ToRl(list.background));
         foreach (ref readonly var c in list.Commands) Draw(c, false);
         EndFrame();
@@ -43,6 +48,12 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     public void Draw(DrawList list, ReadOnlySpan<PixelRect> rects, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
     {
         BeginFrame();
+        if (pixelExact)
+        {
+            moving.Find(list.Commands, interiors, this);
+            if (moving.stale) Compose();
+        }
+        else moving.Clear();
         foreach (var r in rects) DrawSplit(list, boxes, interiors, r, SplitDepth);
         EndFrame();
     }
@@ -93,10 +104,59 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
             RL.ClearBackground(ToRl(list.background));
             first = 0;
         }
+        // Moving layers opaque over all of the rectangle show as their composite.
+        if (moving.first >= 0 && first >= moving.first && first <= moving.last)
+        {
+            DrawComposite(r);
+            first = moving.last + 1;
+        }
         // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
         for (int i = first; i < commands.Length; i++)
             if (boxes[i].Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
         RL.EndScissorMode();
+    }
+
+    /// <summary>Draws the moving layers into their texture, at the same fractions of a pixel as on screen.</summary>
+    private void Compose()
+    {
+        int w = moving.width, h = moving.height;
+        if (composite.Id == 0 || composite.Texture.Width < w || composite.Texture.Height < h)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (composite.Id != 0) RL.UnloadRenderTexture(composite);
+            // Room to spare, so a stack picked up after a single card needs no new texture.
+            composite = RL.LoadRenderTexture(RoundUp(Math.Max(w, composite.Texture.Width)), RoundUp(Math.Max(h, composite.Texture.Height)));
+        }
+        RL.BeginTextureMode(composite);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        foreach (ref readonly var c in moving.Layers) Draw(c, false);
+        RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// True for an upright picture laid texel for pixel on whole pixels (its size may be off by a rounding error, far
+    /// below what moves a filtered sample off its texel): each pixel is one texel, wherever it is drawn.
+    /// </summary>
+    public bool ExactLayer(in DrawCommand c)
+    {
+        if (c.kind != DrawKind.Sprite || c.rotation != 0f || !textures.TryGet(c.resource, Shown(c), out _, out _, out float k)) return false;
+        return MathF.Abs(c.width - c.source.width * k) <= SizeSlack && MathF.Abs(c.height - c.source.height * k) <= SizeSlack &&
+            IsWhole(c.x - c.originX) && IsWhole(c.y - c.originY) && IsWhole(c.source.x * k) && IsWhole(c.source.y * k);
+    }
+
+    /// <summary>How far a layer's size may be from its texels' and still sample each texel at its centre.</summary>
+    private const float SizeSlack = 1f / 1024f;
+
+    private static int RoundUp(int v) => (v + 63) & ~63;
+
+    /// <summary>Copies the composite's pixels in <paramref name="r"/>, texel for pixel and without blending.</summary>
+    private void DrawComposite(in PixelRect r)
+    {
+        SetBlending(false);
+        // A render texture's rows run bottom up.
+        int u = r.x0 - moving.x, v = r.y0 - moving.y, texHeight = composite.Texture.Height;
+        var source = new Rectangle(u, texHeight - v - r.height, r.width, -r.height);
+        RL.DrawTexturePro(composite.Texture, source, new Rectangle(r.x0, r.y0, r.width, r.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>
@@ -280,5 +340,9 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
 
     private static Raylib_cs.Color ToRl(Platform.Color c) => new(c.r, c.g, c.b, c.a);
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        if (composite.Id != 0) RL.UnloadRenderTexture(composite);
+        textures.Dispose();
+    }
 }
