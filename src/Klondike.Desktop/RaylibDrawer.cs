@@ -54,7 +54,9 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
             if (moving.stale) Compose();
         }
         else moving.Clear();
+        partCount = 0;
         foreach (var r in rects) DrawSplit(list, boxes, interiors, r, SplitDepth);
+        DrawParts(list.Commands, boxes, interiors);
         EndFrame();
     }
 
@@ -80,7 +82,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
         int first = LastOpaqueCover(commands, boxes, interiors, r);
         if (depth > 0 && r.area >= MinSplitArea && LargestCover(interiors, first + 1, r) is { isEmpty: false } inner)
         {
-            DrawPart(list, boxes, interiors, inner);
+            AddPart(list, boxes, interiors, inner);
             Span<PixelRect> rim =
             [
                 new(r.x0, r.y0, r.x1, inner.y0), new(r.x0, inner.y1, r.x1, r.y1),
@@ -90,18 +92,22 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
                 if (!part.isEmpty) DrawSplit(list, boxes, interiors, part, depth - 1);
             return;
         }
-        DrawPart(list, boxes, interiors, r);
+        AddPart(list, boxes, interiors, r);
     }
 
-    private void DrawPart(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r)
+    /// <summary>
+    /// Takes a part of the damage to draw: what lies at its bottom (the clear colour, or the moving layers'
+    /// composite) is drawn now, and the commands from the one that first shows there are drawn by <see cref="DrawParts"/>.
+    /// </summary>
+    private void AddPart(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r)
     {
-        var commands = list.Commands;
-        RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
         // Whatever lies under the last opaque picture that fills the rectangle (the felt) cannot show.
-        int first = LastOpaqueCover(commands, boxes, interiors, r);
+        int first = LastOpaqueCover(list.Commands, boxes, interiors, r);
         if (first < 0)
         {
+            RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
             RL.ClearBackground(ToRl(list.background));
+            RL.EndScissorMode();
             first = 0;
         }
         // Moving layers opaque over all of the rectangle show as their composite.
@@ -110,13 +116,74 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
             DrawComposite(r);
             first = moving.last + 1;
         }
-        // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
-        for (int i = first; i < commands.Length; i++)
-            if (boxes[i].Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
-        RL.EndScissorMode();
+        if (partCount == parts.Length) Array.Resize(ref parts, partCount * 2);
+        parts[partCount++] = (r, first);
+    }
+
+    /// <summary>
+    /// Draws the parts' commands in list order, each across every part it shows in. The parts do not overlap, so this
+    /// paints each pixel in the order of its own part. A picture laid texel for pixel is cut to each part as a quad of
+    /// its own (the same texels at the same pixels), so its pieces share one batch; anything else is scissored.
+    /// </summary>
+    private void DrawParts(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
+    {
+        int from = commands.Length;
+        foreach (var (_, first) in parts.AsSpan(0, partCount)) from = Math.Min(from, first);
+        for (int i = from; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            // Upright pictures and boxes paint only inside their quad's whole pixels; text and turned quads may reach the box.
+            var reach = c.kind == DrawKind.Text || c.rotation != 0f ? boxes[i] : DrawCulling.Footprint(c);
+            bool resolved = false, pieces = false, opaque = false;
+            Raylib_cs.Texture2D tex = default;
+            float k = 1f;
+            foreach (var (r, first) in parts.AsSpan(0, partCount))
+            {
+                if (i < first || !reach.Overlaps(r)) continue;
+                if (!resolved)
+                {
+                    resolved = true;
+                    pieces = Cuttable(c, out tex, out opaque, out k);
+                }
+                if (pieces)
+                {
+                    var piece = new PixelRect(Math.Max(reach.x0, r.x0), Math.Max(reach.y0, r.y0), Math.Min(reach.x1, r.x1), Math.Min(reach.y1, r.y1));
+                    DrawPiece(c, tex, k, opaque || Holds(interiors[i], piece), piece);
+                    continue;
+                }
+                // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
+                RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
+                Draw(c, Holds(interiors[i], r));
+                RL.EndScissorMode();
+            }
+        }
+    }
+
+    /// <summary>True for an upright picture laid texel for pixel, with its texture.</summary>
+    private bool Cuttable(in DrawCommand c, out Raylib_cs.Texture2D tex, out bool opaque, out float k)
+    {
+        if (c.kind != DrawKind.Sprite || !textures.TryGet(c.resource, Shown(c), out tex, out opaque, out k))
+        {
+            (tex, opaque, k) = (default, false, 1f);
+            return false;
+        }
+        return TexelForPixel(c, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k));
+    }
+
+    /// <summary>Draws the pixels of <paramref name="piece"/> of a picture laid texel for pixel, as a quad of their own.</summary>
+    private void DrawPiece(in DrawCommand c, Raylib_cs.Texture2D tex, float k, bool opaqueHere, in PixelRect piece)
+    {
+        float left = c.x - c.originX, top = c.y - c.originY;
+        var source = new Rectangle(c.source.x * k + (piece.x0 - left), c.source.y * k + (piece.y0 - top), piece.width, piece.height);
+        SetBlending(!opaqueHere || c.color.a != 255);
+        SetNearest(true);
+        RL.DrawTexturePro(tex, source, new Rectangle(piece.x0, piece.y0, piece.width, piece.height), Vector2.Zero, 0f, ToRl(c.color));
     }
 
     /// <summary>Draws the moving layers into their texture, at the same fractions of a pixel as on screen.</summary>
+    private (PixelRect r, int first)[] parts = new (PixelRect, int)[32];
+    private int partCount;
+
     private void Compose()
     {
         int w = moving.width, h = moving.height;
