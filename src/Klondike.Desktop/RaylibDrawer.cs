@@ -131,33 +131,50 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
         foreach (var (_, first) in parts.AsSpan(0, partCount)) from = Math.Min(from, first);
         for (int i = from; i < commands.Length; i++)
         {
-            ref readonly var c = ref commands[i];
-            // Upright pictures and boxes paint only inside their quad's whole pixels; text and turned quads may reach the box.
-            var reach = c.kind == DrawKind.Text || c.rotation != 0f ? boxes[i] : DrawCulling.Footprint(c);
-            bool resolved = false, pieces = false, opaque = false;
-            Raylib_cs.Texture2D tex = default;
-            float k = 1f;
+            if (!Shows(commands, boxes, i)) continue;
+            if (Cuttable(commands[i], out var tex, out bool opaque, out float k))
+            {
+                var reach = DrawCulling.Footprint(commands[i]);
+                foreach (var (r, first) in parts.AsSpan(0, partCount))
+                {
+                    if (i < first || !reach.Overlaps(r)) continue;
+                    var piece = new PixelRect(Math.Max(reach.x0, r.x0), Math.Max(reach.y0, r.y0), Math.Min(reach.x1, r.x1), Math.Min(reach.y1, r.y1));
+                    DrawPiece(commands[i], tex, k, opaque || Holds(interiors[i], piece), piece);
+                }
+                continue;
+            }
+            // A run of commands that cannot be cut goes out part by part, each part under one scissor.
+            int end = i + 1;
+            while (end < commands.Length && (!Shows(commands, boxes, end) || !Cuttable(commands[end], out _, out _, out _))) end++;
             foreach (var (r, first) in parts.AsSpan(0, partCount))
             {
-                if (i < first || !reach.Overlaps(r)) continue;
-                if (!resolved)
+                bool open = false;
+                for (int j = Math.Max(i, first); j < end; j++)
                 {
-                    resolved = true;
-                    pieces = Cuttable(c, out tex, out opaque, out k);
+                    if (!Reach(commands[j], boxes[j]).Overlaps(r)) continue;
+                    if (!open) RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
+                    open = true;
+                    // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
+                    Draw(commands[j], Holds(interiors[j], r));
                 }
-                if (pieces)
-                {
-                    var piece = new PixelRect(Math.Max(reach.x0, r.x0), Math.Max(reach.y0, r.y0), Math.Min(reach.x1, r.x1), Math.Min(reach.y1, r.y1));
-                    DrawPiece(c, tex, k, opaque || Holds(interiors[i], piece), piece);
-                    continue;
-                }
-                // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
-                RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
-                Draw(c, Holds(interiors[i], r));
-                RL.EndScissorMode();
+                if (open) RL.EndScissorMode();
             }
+            i = end - 1;
         }
     }
+
+    /// <summary>True when command <paramref name="i"/> paints in a part it is not hidden in.</summary>
+    private bool Shows(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, int i)
+    {
+        var reach = Reach(commands[i], boxes[i]);
+        foreach (var (r, first) in parts.AsSpan(0, partCount))
+            if (i >= first && reach.Overlaps(r)) return true;
+        return false;
+    }
+
+    /// <summary>Upright pictures and boxes paint only inside their quad's whole pixels; text and turned quads may reach the box.</summary>
+    private static PixelRect Reach(in DrawCommand c, in PixelRect box) =>
+        c.kind == DrawKind.Text || c.rotation != 0f ? box : DrawCulling.Footprint(c);
 
     /// <summary>True for an upright picture laid texel for pixel, with its texture.</summary>
     private bool Cuttable(in DrawCommand c, out Raylib_cs.Texture2D tex, out bool opaque, out float k)
