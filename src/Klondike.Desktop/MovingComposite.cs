@@ -11,6 +11,9 @@ namespace Klondike.Desktop;
 /// </summary>
 internal sealed class MovingComposite
 {
+    /// <summary>True for a layer a copy shifted by whole pixels gives exactly.</summary>
+    public delegate bool LayerTest(in DrawCommand c);
+
     /// <summary>Most layers a composite holds; a longer run is drawn as it is.</summary>
     public const int MaxLayers = 16;
     /// <summary>Blank texels round the layers, for the reach of a filtered sample.</summary>
@@ -44,11 +47,11 @@ internal sealed class MovingComposite
     /// Finds this frame's moving layers in <paramref name="commands"/>: the ones remembered, shifted by whole pixels,
     /// or else a new run that moved together since the last frame.
     /// </summary>
-    public void Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> interiors, RaylibDrawer drawer)
+    public void Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> interiors, LayerTest exact)
     {
         first = -1;
         stale = false;
-        if (!FindKnown(commands) && Discover(commands, interiors, drawer, out int start, out int end))
+        if (!FindKnown(commands) && Discover(commands, interiors, exact, out int start, out int end))
         {
             Remember(commands[start..(end + 1)]);
             (first, last) = (start, end);
@@ -97,7 +100,7 @@ internal sealed class MovingComposite
     /// Of the last run of commands that all moved by the same whole, non-zero offset since the last frame and changed
     /// nothing else, the lowest stretch of at least two pictures laid texel for pixel, one of them opaque inside.
     /// </summary>
-    private bool Discover(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> interiors, RaylibDrawer drawer, out int start, out int end)
+    private bool Discover(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> interiors, LayerTest exact, out int start, out int end)
     {
         start = end = -1;
         var old = previous.AsSpan(0, previousCount);
@@ -114,10 +117,10 @@ internal sealed class MovingComposite
         // Split at the layers a copy could not give exactly (filtered, shrunk, boxes, text); they are drawn as they are.
         for (int k = j + 1; k <= top; k++)
         {
-            if (!drawer.ExactLayer(commands[k])) continue;
+            if (!exact(commands[k])) continue;
             int e = k;
             bool opaque = !interiors[k].isEmpty;
-            while (e < top && drawer.ExactLayer(commands[e + 1])) opaque |= !interiors[++e].isEmpty;
+            while (e < top && exact(commands[e + 1])) opaque |= !interiors[++e].isEmpty;
             if (opaque && e > k)
             {
                 (start, end) = (k, e);

@@ -19,6 +19,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
     private readonly MovingComposite moving = new();
+    private MovingComposite.LayerTest? exactLayer;
     /// <summary>The moving layers composed (no texture until first needed).</summary>
     private RenderTexture2D composite;
     private bool blending = true, nearest;
@@ -50,7 +51,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
         BeginFrame();
         if (pixelExact)
         {
-            moving.Find(list.Commands, interiors, this);
+            moving.Find(list.Commands, interiors, exactLayer ??= ExactLayer);
             if (moving.stale) Compose();
         }
         else moving.Clear();
@@ -121,55 +122,57 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     }
 
     /// <summary>
-    /// Draws the parts' commands in list order, each across every part it shows in. The parts do not overlap, so this
-    /// paints each pixel in the order of its own part. A picture laid texel for pixel is cut to each part as a quad of
-    /// its own (the same texels at the same pixels), so its pieces share one batch; anything else is scissored.
+    /// Draws the parts' commands. A part where every command that shows is a picture laid texel for pixel is drawn
+    /// with the other such parts, command by command, each picture cut to each part as a quad of its own (the same
+    /// texels at the same pixels), so the pieces share one batch. The parts do not overlap, so each pixel is still
+    /// painted in its own part's order. Any other part is drawn on its own under one scissor.
     /// </summary>
     private void DrawParts(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
     {
         int from = commands.Length;
-        foreach (var (_, first) in parts.AsSpan(0, partCount)) from = Math.Min(from, first);
-        for (int i = from; i < commands.Length; i++)
+        for (int p = 0; p < partCount; p++)
         {
-            if (!Shows(commands, boxes, i)) continue;
-            if (Cuttable(commands[i], out var tex, out bool opaque, out float k))
+            var (r, first) = parts[p];
+            if (AllCuttable(commands, boxes, r, first))
             {
-                var reach = DrawCulling.Footprint(commands[i]);
-                foreach (var (r, first) in parts.AsSpan(0, partCount))
-                {
-                    if (i < first || !reach.Overlaps(r)) continue;
-                    var piece = new PixelRect(Math.Max(reach.x0, r.x0), Math.Max(reach.y0, r.y0), Math.Min(reach.x1, r.x1), Math.Min(reach.y1, r.y1));
-                    DrawPiece(commands[i], tex, k, opaque || Holds(interiors[i], piece), piece);
-                }
+                from = Math.Min(from, first);
                 continue;
             }
-            // A run of commands that cannot be cut goes out part by part, each part under one scissor.
-            int end = i + 1;
-            while (end < commands.Length && (!Shows(commands, boxes, end) || !Cuttable(commands[end], out _, out _, out _))) end++;
+            RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
+            // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
+            for (int i = first; i < commands.Length; i++)
+                if (Reach(commands[i], boxes[i]).Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
+            RL.EndScissorMode();
+            parts[p].first = int.MaxValue;
+        }
+        for (int i = from; i < commands.Length; i++)
+        {
+            bool resolved = false, opaque = false;
+            Raylib_cs.Texture2D tex = default;
+            float k = 1f;
+            PixelRect reach = default;
             foreach (var (r, first) in parts.AsSpan(0, partCount))
             {
-                bool open = false;
-                for (int j = Math.Max(i, first); j < end; j++)
+                if (i < first) continue;
+                if (!resolved)
                 {
-                    if (!Reach(commands[j], boxes[j]).Overlaps(r)) continue;
-                    if (!open) RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
-                    open = true;
-                    // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
-                    Draw(commands[j], Holds(interiors[j], r));
+                    resolved = true;
+                    reach = DrawCulling.Footprint(commands[i]);
+                    if (!Cuttable(commands[i], out tex, out opaque, out k)) break;
                 }
-                if (open) RL.EndScissorMode();
+                if (!reach.Overlaps(r)) continue;
+                var piece = new PixelRect(Math.Max(reach.x0, r.x0), Math.Max(reach.y0, r.y0), Math.Min(reach.x1, r.x1), Math.Min(reach.y1, r.y1));
+                DrawPiece(commands[i], tex, k, opaque || Holds(interiors[i], piece), piece);
             }
-            i = end - 1;
         }
     }
 
-    /// <summary>True when command <paramref name="i"/> paints in a part it is not hidden in.</summary>
-    private bool Shows(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, int i)
+    /// <summary>True when every command from <paramref name="first"/> on that paints in <paramref name="r"/> can be cut to it.</summary>
+    private bool AllCuttable(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, in PixelRect r, int first)
     {
-        var reach = Reach(commands[i], boxes[i]);
-        foreach (var (r, first) in parts.AsSpan(0, partCount))
-            if (i >= first && reach.Overlaps(r)) return true;
-        return false;
+        for (int i = first; i < commands.Length; i++)
+            if (Reach(commands[i], boxes[i]).Overlaps(r) && !Cuttable(commands[i], out _, out _, out _)) return false;
+        return true;
     }
 
     /// <summary>Upright pictures and boxes paint only inside their quad's whole pixels; text and turned quads may reach the box.</summary>
