@@ -5,6 +5,8 @@ namespace Klondike.Platform;
 /// <summary>A component that draws something; the renderer asks each visible one for its commands.</summary>
 public abstract class Graphic : Behaviour
 {
+    protected Graphic() => isGraphic = true;
+
     public Color color = Color.White;
 
     /// <summary>Whether pointer input can land on this graphic.</summary>

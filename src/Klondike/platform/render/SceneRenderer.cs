@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Klondike.Platform;
 
@@ -42,18 +43,31 @@ public sealed class SceneRenderer
         }
         Matrix3x2 world = Camera.main?.WorldToScreenMatrix()
             ?? Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(Screen.width / 2f, Screen.height / 2f);
-        for (int i = 0; i < n; i++)
+        RectTransform.NextWalk();
+        try
         {
-            var root = order[i];
-            order[i] = null!;
-            if (!root.gameObject.activeSelf || root.gameObject.destroyed) continue;
-            var canvas = root.gameObject.GetComponent<Canvas>();
-            var toScreen = canvas != null && canvas.enabled ? canvas.CanvasToScreenMatrix() : world;
-            Walk(root, root.LocalMatrix() * toScreen, 1f);
+            for (int i = 0; i < n; i++)
+            {
+                var root = order[i];
+                order[i] = null!;
+                if (!root.gameObject.activeSelf || root.gameObject.destroyed) continue;
+                var canvas = root.gameObject.GetComponent<Canvas>();
+                var toScreen = canvas != null && canvas.enabled ? canvas.CanvasToScreenMatrix() : world;
+                Vector2 size = default;
+                Matrix3x2 local;
+                if (root is RectTransform rr) size = rr.WalkTo(default, out local);
+                else local = root.LocalMatrix();
+                Walk(root, local * toScreen, 1f, size);
+            }
+        }
+        finally
+        {
+            RectTransform.NextWalk();
         }
     }
 
-    private void Walk(Transform t, Matrix3x2 m, float opacity)
+    /// <summary>Draws a node and its subtree; <paramref name="size"/> is the node's size when it is a rectangle.</summary>
+    private void Walk(Transform t, Matrix3x2 m, float opacity, Vector2 size)
     {
         var go = t.gameObject;
         opacity *= t.opacity;
@@ -63,14 +77,23 @@ public sealed class SceneRenderer
             var comps = go.ComponentList;
             // The first component is the transform itself.
             for (int i = 1; i < comps.Count; i++)
-                if (comps[i] is Graphic g && g.enabled && !g.destroyed) g.Emit(context, m, opacity);
+            {
+                var c = comps[i];
+                if (!c.isGraphic) continue;
+                var g = Unsafe.As<Graphic>(c);
+                if (g.enabled && !g.destroyed) g.Emit(context, m, opacity);
+            }
         }
         var kids = t.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var c = kids[i];
             if (!c.gameObject.activeSelf || c.gameObject.destroyed) continue;
-            Walk(c, c.LocalMatrix() * m, opacity);
+            Vector2 cs = default;
+            Matrix3x2 local;
+            if (c is RectTransform rc) cs = rc.WalkTo(size, out local);
+            else local = c.LocalMatrix();
+            Walk(c, local * m, opacity, cs);
         }
     }
 }

@@ -14,6 +14,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => owner = go;
 
+    /// <summary>Set by <see cref="Graphic"/>, so the draw walk picks graphics out without a type test.</summary>
+    internal bool isGraphic { get; private protected init; }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);

@@ -87,11 +87,17 @@ public class Transform : Component
 
     public Matrix3x2 LocalMatrix()
     {
+        var p = localPosition;
+        return LocalMatrixAt(p.X, p.Y);
+    }
+
+    /// <summary>The local matrix with the node's origin at (<paramref name="x"/>, <paramref name="y"/>) in its parent.</summary>
+    internal Matrix3x2 LocalMatrixAt(float x, float y)
+    {
         var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
         if (localRotation != 0f) m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
-        var p = localPosition;
-        m.M31 += p.X;
-        m.M32 += p.Y;
+        m.M31 += x;
+        m.M32 += y;
         return m;
     }
 
@@ -147,6 +153,7 @@ public class Transform : Component
         else SceneGraph.RemoveRoot(this);
 
         parentTransform = newParent;
+        GameObject.HierarchyChanged();
         if (newParent != null) newParent.children.Insert(newParent.InsertIndexFor(depthValue), this);
         else if (!gameObject.destroyed) SceneGraph.AddRoot(this);
 
