@@ -62,6 +62,7 @@ public sealed class GameObject
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
         HierarchyChanged();
+        transform.Changed();
         if (wasActive != activeInHierarchy) SceneGraph.ActivationChanged(transform);
     }
 
@@ -71,6 +72,7 @@ public sealed class GameObject
         var c = new T();
         components.Add(c);
         hasGraphics |= c is Graphic;
+        transform.Changed();
         c.Attach(this);
         SceneGraph.Track(c);
         c.OnAttached();
@@ -144,6 +146,7 @@ public sealed class GameObject
         if (wasActive) SceneGraph.NotifyDisable(this);
         destroyed = true;
         HierarchyChanged();
+        transform.Changed();
         foreach (var c in components)
         {
             if (c is Behaviour b && b.awoken) SceneGraph.SafeCall(b, static x => x.OnDestroy());

@@ -8,14 +8,17 @@ namespace Klondike.Platform;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    private Vector2 anchorMinValue = new(0.5f, 0.5f), anchorMaxValue = new(0.5f, 0.5f), pivotValue = new(0.5f, 0.5f);
+    private Vector2 anchoredValue, sizeDeltaValue = new(100f, 100f), rootSizeValue = new(720f, 1280f);
+
+    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; Changed(); } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; Changed(); } }
+    public Vector2 pivot { get => pivotValue; set { pivotValue = value; Changed(); } }
+    public Vector2 anchoredPosition { get => anchoredValue; set { anchoredValue = value; Changed(); } }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; Changed(); } }
 
     /// <summary>For a root rectangle (a canvas), its size in canvas units.</summary>
-    internal Vector2 rootSize = new(720f, 1280f);
+    internal Vector2 rootSize { get => rootSizeValue; set { rootSizeValue = value; Changed(); } }
 
     /// <summary>
     /// The draw walk's stamp: the walk computes each node's size from its parent's on the way down and keeps it here,
@@ -70,8 +73,8 @@ public sealed class RectTransform : Transform
     public void SetSizeWithCurrentAnchors(bool horizontal, float length)
     {
         var ps = parent is RectTransform p ? p.size : Vector2.Zero;
-        if (horizontal) sizeDelta.X = length - ps.X * (anchorMax.X - anchorMin.X);
-        else sizeDelta.Y = length - ps.Y * (anchorMax.Y - anchorMin.Y);
+        if (horizontal) sizeDelta = sizeDelta with { X = length - ps.X * (anchorMax.X - anchorMin.X) };
+        else sizeDelta = sizeDelta with { Y = length - ps.Y * (anchorMax.Y - anchorMin.Y) };
     }
 
     /// <summary>
