@@ -10,18 +10,10 @@ public abstract class Graphic : Behaviour
     private Color colorValue = Color.White;
     private bool raycastValue = true;
 
-    public Color color
-    {
-        get => colorValue;
-        set { colorValue = value; DrawnChanged(); }
-    }
+    public Color color { get => colorValue; set { colorValue = value; DrawnChanged(); } }
 
     /// <summary>Whether pointer input can land on this graphic.</summary>
-    public bool raycastTarget
-    {
-        get => raycastValue;
-        set { raycastValue = value; DrawnChanged(); }
-    }
+    public bool raycastTarget { get => raycastValue; set { raycastValue = value; DrawnChanged(); } }
 
     /// <summary>
     /// True for a graphic whose commands follow more than its own fields and its node (text lays out from fonts and

@@ -8,18 +8,10 @@ public sealed class SpriteRenderer : Graphic
     private Sprite? spriteValue;
     private Vector2? sizeValue;
 
-    public Sprite? sprite
-    {
-        get => spriteValue;
-        set { spriteValue = value; DrawnChanged(); }
-    }
+    public Sprite? sprite { get => spriteValue; set { spriteValue = value; DrawnChanged(); } }
 
     /// <summary>Optional size in world units that overrides the sprite's own.</summary>
-    public Vector2? size
-    {
-        get => sizeValue;
-        set { sizeValue = value; DrawnChanged(); }
-    }
+    public Vector2? size { get => sizeValue; set { sizeValue = value; DrawnChanged(); } }
 
     public override RectF LocalBounds()
     {

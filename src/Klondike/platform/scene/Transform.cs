@@ -15,25 +15,13 @@ public class Transform : Component
     private Vector3 scaleValue = Vector3.One;
     private float rotationValue, opacityValue = 1f;
 
-    public Vector3 localScale
-    {
-        get => scaleValue;
-        set { scaleValue = value; Changed(); }
-    }
+    public Vector3 localScale { get => scaleValue; set { scaleValue = value; Changed(); } }
 
     /// <summary>Rotation about the z axis, in degrees, counter-clockwise.</summary>
-    public float localRotation
-    {
-        get => rotationValue;
-        set { rotationValue = value; Changed(); }
-    }
+    public float localRotation { get => rotationValue; set { rotationValue = value; Changed(); } }
 
     /// <summary>Own opacity, 0 to 1; the drawn opacity multiplies every ancestor's.</summary>
-    public float opacity
-    {
-        get => opacityValue;
-        set { opacityValue = value; Changed(); }
-    }
+    public float opacity { get => opacityValue; set { opacityValue = value; Changed(); } }
 
     /// <summary>
     /// Set when something this node or a descendant draws from may have changed since the draw walk last went
@@ -64,11 +52,7 @@ public class Transform : Component
         }
     }
 
-    public virtual Vector3 localPosition
-    {
-        get => localPos;
-        set { localPos = value; Changed(); }
-    }
+    public virtual Vector3 localPosition { get => localPos; set { localPos = value; Changed(); } }
 
     /// <summary>World position (for a node under a canvas: canvas units of the root).</summary>
     public Vector3 position

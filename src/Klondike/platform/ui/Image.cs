@@ -9,32 +9,16 @@ public class Image : Graphic
     private bool preserveValue;
     private float fillValue = 1f, radiusValue;
 
-    public Sprite? sprite
-    {
-        get => spriteValue;
-        set { spriteValue = value; DrawnChanged(); }
-    }
+    public Sprite? sprite { get => spriteValue; set { spriteValue = value; DrawnChanged(); } }
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
-    public bool preserveAspect
-    {
-        get => preserveValue;
-        set { preserveValue = value; DrawnChanged(); }
-    }
+    public bool preserveAspect { get => preserveValue; set { preserveValue = value; DrawnChanged(); } }
 
     /// <summary>Share of the picture shown from the left edge, 0 to 1 (progress bars).</summary>
-    public float fillAmount
-    {
-        get => fillValue;
-        set { fillValue = value; DrawnChanged(); }
-    }
+    public float fillAmount { get => fillValue; set { fillValue = value; DrawnChanged(); } }
 
     /// <summary>Corner radius in local units for plain rectangles.</summary>
-    public float cornerRadius
-    {
-        get => radiusValue;
-        set { radiusValue = value; DrawnChanged(); }
-    }
+    public float cornerRadius { get => radiusValue; set { radiusValue = value; DrawnChanged(); } }
 
     /// <summary>Resizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
