@@ -223,6 +223,7 @@ public sealed class DesktopHost : GameHost
             }
             // A frame with nothing to draw readies one texture the scene will show soon.
             if (!drew && TexturePrefetch.TryTake(out var soon, out bool turned)) drawer!.Prefetch(soon, turned);
+            else if (!drew) trim.BetweenFrames();
             stats.Frame((clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (screenshotTaken) break;
             if (options.quitAfter is { } q && Time.time >= q) break;
@@ -236,8 +237,8 @@ public sealed class DesktopHost : GameHost
             if (pump?.hasPending != true && IsStill(start - lastActivity))
             {
                 while (TexturePrefetch.TryTake(out var next, out bool turns)) drawer!.Prefetch(next, turns);
-                trim.WhenStill(start);
-                waiter!.Wait(Math.Min(trim.DueIn(start), UntilDue(exposures == null ? RefreshInterval - (start - lastPresent) : double.PositiveInfinity, screenshotTaken)));
+                trim.WhenStill(start, start - lastActivity, lastPresent);
+                waiter!.Wait(Math.Min(trim.DueIn(start, start - lastActivity), UntilDue(exposures == null ? RefreshInterval - (start - lastPresent) : double.PositiveInfinity, screenshotTaken)));
             }
             slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }
