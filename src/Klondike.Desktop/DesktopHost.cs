@@ -34,6 +34,7 @@ public sealed class DesktopHost : GameHost
     private volatile bool signalled;
     private MonkeyPlayer? monkey;
     private GlfwInputPump? pump;
+    private WindowExposures? exposures;
 
     public DesktopHost(HostOptions options) : base(options) => stats = new FrameStats(options.statsWindows);
 
@@ -54,6 +55,7 @@ public sealed class DesktopHost : GameHost
                 StartGame(GameStartup.Run, ConfigureLog);
                 monkey = MonkeyPlayer.FromEnvironment();
                 if (monkey == null) pump = GlfwInputPump.TryInstall(RL.GetMousePosition());
+                exposures = WindowExposures.TryInstall();
             }
             catch (StartupException e)
             {
@@ -66,6 +68,7 @@ public sealed class DesktopHost : GameHost
         {
             Stop();
             pump?.Dispose();
+            exposures?.Dispose();
             audio?.Dispose();
             waiter?.Dispose();
             drawer?.fonts.Dispose();
@@ -205,8 +208,10 @@ public sealed class DesktopHost : GameHost
             float dt = (float)Math.Clamp(start - last, 0.0, MaxStep + slept);
             last = start;
             bool changed = Frame(dt);
-            // A slow refresh repairs a window that another one uncovered; the window system does not tell us.
-            if (start - lastPresent >= RefreshInterval) repaint = true;
+            // What another window uncovered is shown again from the back buffer, which holds the whole picture.
+            // Where the window system's report cannot be had, a slow refresh repairs it.
+            bool exposed = exposures?.Take() == true;
+            if (exposed || exposures == null && start - lastPresent >= RefreshInterval) repaint = true;
             bool shoot = options.screenshotPath != null && !screenshotTaken && Time.time >= ScreenshotDue;
             bool drew = false;
             if (changed || shoot || repaint)
@@ -214,9 +219,11 @@ public sealed class DesktopHost : GameHost
                 drew = Show(shoot);
                 screenshotTaken |= shoot;
                 lastPresent = start;
+                if (exposed) Log.Debug("Window: uncovered part shown again");
             }
             // A frame with nothing to draw readies one texture the scene will show soon.
             if (!drew && TexturePrefetch.TryTake(out var soon, out bool turned)) drawer!.Prefetch(soon, turned);
+            else if (!drew) trim.BetweenFrames();
             stats.Frame((clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (screenshotTaken) break;
             if (options.quitAfter is { } q && Time.time >= q) break;
@@ -230,8 +237,8 @@ public sealed class DesktopHost : GameHost
             if (pump?.hasPending != true && IsStill(start - lastActivity))
             {
                 while (TexturePrefetch.TryTake(out var next, out bool turns)) drawer!.Prefetch(next, turns);
-                trim.WhenStill(start);
-                waiter!.Wait(Math.Min(trim.DueIn(start), UntilDue(RefreshInterval - (start - lastPresent), screenshotTaken)));
+                trim.WhenStill(start, start - lastActivity, lastPresent);
+                waiter!.Wait(Math.Min(trim.DueIn(start, start - lastActivity), UntilDue(exposures == null ? RefreshInterval - (start - lastPresent) : double.PositiveInfinity, screenshotTaken)));
             }
             slept = Math.Max(0, rest) + clock.Elapsed.TotalSeconds - beforeWait;
         }

@@ -76,6 +76,40 @@ public class WindowTests
     }
 
     [DesktopFact]
+    public void A_still_window_that_another_window_uncovers_shows_the_table_again()
+    {
+        string data = GameProcess.TempDir();
+        var log = new GameLog(data);
+        using var game = GameProcess.Start("--data-dir", data, "--seed", "7", "--deal", "1", "--size", "720x1280", "--quit-after", "60", "--log-level", "debug");
+        try
+        {
+            log.WaitFor(GameLog.AtRest, "the dealt table");
+            var at = Xdotool.Run("getwindowgeometry", "--shell", Xdotool.GameWindow()).Split('\n')
+                .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            // Columns, cards and felt below the bar, where a dealt table holds still.
+            int x = at["X"] + 60, y = at["Y"] + 260, w = 600, h = 700;
+            using var screen = new XScreen();
+            var table = screen.Grab(x, y, w, h);
+            const string Repaired = "Window: uncovered part shown again";
+            int seen = log.Count(Repaired);
+            using (screen.Cover(x, y, w, h))
+                Assert.NotEqual(table, screen.Grab(x, y, w, h));
+
+            log.WaitForMore(Repaired, seen, "the uncovered window");
+            // The copy reaches the display through the game's own connection, moments after its log line.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            uint[] now;
+            while (!(now = screen.Grab(x, y, w, h)).AsSpan().SequenceEqual(table) && watch.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+            Assert.True(now.AsSpan().SequenceEqual(table), $"{now.Where((p, i) => p != table[i]).Count()} of {table.Length} pixels still differ");
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    [DesktopFact]
     public void A_second_game_on_the_same_data_folder_refuses_to_start()
     {
         string data = GameProcess.TempDir();
