@@ -130,10 +130,12 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     private void DrawParts(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
     {
         int from = commands.Length;
+        if (reaches.Length < commands.Length) reaches = new PixelRect[commands.Length * 2];
+        for (int i = 0; i < commands.Length; i++) reaches[i] = Reach(commands[i], boxes[i]);
         for (int p = 0; p < partCount; p++)
         {
             var (r, first) = parts[p];
-            if (AllCuttable(commands, boxes, r, first))
+            if (partCount <= MaxCutParts && AllCuttable(commands, r, first))
             {
                 from = Math.Min(from, first);
                 continue;
@@ -141,7 +143,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
             RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
             // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
             for (int i = first; i < commands.Length; i++)
-                if (Reach(commands[i], boxes[i]).Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
+                if (reaches[i].Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
             RL.EndScissorMode();
             parts[p].first = int.MaxValue;
         }
@@ -157,7 +159,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
                 if (!resolved)
                 {
                     resolved = true;
-                    reach = DrawCulling.Footprint(commands[i]);
+                    reach = reaches[i];
                     if (!Cuttable(commands[i], out tex, out opaque, out k)) break;
                 }
                 if (!reach.Overlaps(r)) continue;
@@ -168,10 +170,10 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     }
 
     /// <summary>True when every command from <paramref name="first"/> on that paints in <paramref name="r"/> can be cut to it.</summary>
-    private bool AllCuttable(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, in PixelRect r, int first)
+    private bool AllCuttable(ReadOnlySpan<DrawCommand> commands, in PixelRect r, int first)
     {
         for (int i = first; i < commands.Length; i++)
-            if (Reach(commands[i], boxes[i]).Overlaps(r) && !Cuttable(commands[i], out _, out _, out _)) return false;
+            if (reaches[i].Overlaps(r) && !Cuttable(commands[i], out _, out _, out _)) return false;
         return true;
     }
 
@@ -201,6 +203,10 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     }
 
     /// <summary>Draws the moving layers into their texture, at the same fractions of a pixel as on screen.</summary>
+    /// <summary>Most parts drawn as cut pieces: with more (many small moving things), each keeps its own scissor.</summary>
+    private const int MaxCutParts = 8;
+    /// <summary>This frame's pixels each command may paint, by index.</summary>
+    private PixelRect[] reaches = new PixelRect[256];
     private (PixelRect r, int first)[] parts = new (PixelRect, int)[32];
     private int partCount;
 
