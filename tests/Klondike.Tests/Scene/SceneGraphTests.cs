@@ -173,4 +173,42 @@ public class SceneGraphTests
         Assert.Equal(expectX, center.X, 3);
         Assert.Equal(expectY, center.Y, 3);
     }
+
+    /// <summary>Each case changes a small tree (root / mid / leaf, and a hidden root "off"); the cached answer must match
+    /// the one found by climbing the parents.</summary>
+    public static TheoryData<string> HierarchyChanges => new()
+    {
+        "parent hidden", "parent hidden then shown", "leaf hidden", "moved under a hidden root", "moved back to the root",
+        "made a root", "parent destroyed",
+    };
+
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void activeInHierarchy_follows_every_change_above_a_node(string change)
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.transform);
+        var leaf = new GameObject("leaf", mid.transform);
+        var off = new GameObject("off");
+        off.SetActive(false);
+        GameObject[] all = [root, mid, leaf, off];
+        foreach (var go in all) _ = go.activeInHierarchy; // cache every answer first
+        switch (change)
+        {
+            case "parent hidden": mid.SetActive(false); break;
+            case "parent hidden then shown": mid.SetActive(false); _ = leaf.activeInHierarchy; mid.SetActive(true); break;
+            case "leaf hidden": leaf.SetActive(false); break;
+            case "moved under a hidden root": mid.transform.SetParent(off.transform); break;
+            case "moved back to the root": mid.transform.SetParent(off.transform); _ = leaf.activeInHierarchy; mid.transform.SetParent(root.transform); break;
+            case "made a root": mid.transform.SetParent(off.transform); _ = leaf.activeInHierarchy; mid.transform.SetParent(null); break;
+            case "parent destroyed": SceneGraph.DestroyNow(mid); break;
+        }
+        foreach (var go in all)
+        {
+            bool climbed = true;
+            for (var t = go.transform; t != null; t = t.parent)
+                climbed &= t.gameObject.activeSelf && !t.gameObject.destroyed;
+            Assert.True(climbed == go.activeInHierarchy, $"{go.name} after '{change}'");
+        }
+    }
 }

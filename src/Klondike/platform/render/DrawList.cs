@@ -24,6 +24,14 @@ public sealed class DrawList
         items[Count++] = cmd;
     }
 
+    /// <summary>Appends <paramref name="count"/> commands of <paramref name="other"/> from <paramref name="start"/>.</summary>
+    public void AddFrom(DrawList other, int start, int count)
+    {
+        if (Count + count > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, Count + count));
+        other.items.AsSpan(start, count).CopyTo(items.AsSpan(Count));
+        Count += count;
+    }
+
     /// <summary>Takes out the commands marked in <paramref name="marked"/> (by index), keeping the others' order.</summary>
     public void RemoveMarked(ReadOnlySpan<bool> marked)
     {

@@ -5,10 +5,21 @@ namespace Klondike.Platform;
 /// <summary>A component that draws something; the renderer asks each visible one for its commands.</summary>
 public abstract class Graphic : Behaviour
 {
-    public Color color = Color.White;
+    protected Graphic() => isGraphic = true;
+
+    private Color colorValue = Color.White;
+    private bool raycastValue = true;
+
+    public Color color { get => colorValue; set { colorValue = value; DrawnChanged(); } }
 
     /// <summary>Whether pointer input can land on this graphic.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget { get => raycastValue; set { raycastValue = value; DrawnChanged(); } }
+
+    /// <summary>
+    /// True for a graphic whose commands follow more than its own fields and its node (text lays out from fonts and
+    /// measures): the walk draws its node afresh every frame.
+    /// </summary>
+    internal bool drawsEveryWalk { get; private protected init; }
 
     /// <summary>Adds this graphic's commands. <paramref name="toScreen"/> maps local units to screen pixels.</summary>
     internal abstract void Emit(RenderContext ctx, in Matrix3x2 toScreen, float opacity);

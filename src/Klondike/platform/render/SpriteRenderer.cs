@@ -5,10 +5,13 @@ namespace Klondike.Platform;
 /// <summary>A sprite in world space, sized by its pixels-per-unit and placed by its pivot.</summary>
 public sealed class SpriteRenderer : Graphic
 {
-    public Sprite? sprite;
+    private Sprite? spriteValue;
+    private Vector2? sizeValue;
+
+    public Sprite? sprite { get => spriteValue; set { spriteValue = value; DrawnChanged(); } }
 
     /// <summary>Optional size in world units that overrides the sprite's own.</summary>
-    public Vector2? size;
+    public Vector2? size { get => sizeValue; set { sizeValue = value; DrawnChanged(); } }
 
     public override RectF LocalBounds()
     {

@@ -26,6 +26,7 @@ public abstract class Behaviour : Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
+            if (isGraphic) DrawnChanged();
             SceneGraph.RefreshEnabled(this);
         }
     }

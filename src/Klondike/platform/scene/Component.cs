@@ -14,6 +14,12 @@ public abstract class Component
 
     internal void Attach(GameObject go) => owner = go;
 
+    /// <summary>Set by <see cref="Graphic"/>, so the draw walk picks graphics out without a type test.</summary>
+    internal bool isGraphic { get; private protected init; }
+
+    /// <summary>Marks the node for the draw walk after a change to what this component draws.</summary>
+    private protected void DrawnChanged() => owner?.transform.Changed();
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);

@@ -31,13 +31,27 @@ public sealed class GameObject
 
     public bool activeSelf => activeSelfFlag;
 
+    /// <summary>
+    /// Bumped whenever a node is shown, hidden, moved to another parent or destroyed: a node's cached
+    /// <see cref="activeInHierarchy"/> holds only while the stamp it was taken at is current.
+    /// </summary>
+    private static int hierarchyStamp = 1;
+    private static readonly HostStatics.Member cleared = HostStatics.Join(() => hierarchyStamp++);
+    private int activeStamp;
+    private bool activeCached;
+
+    internal static void HierarchyChanged() => hierarchyStamp++;
+
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelfFlag || t.gameObject.destroyed) return false;
-            return true;
+            if (activeStamp == hierarchyStamp) return activeCached;
+            var p = transform.parent;
+            bool active = activeSelfFlag && !destroyed && (p == null || p.gameObject.activeInHierarchy);
+            activeCached = active;
+            activeStamp = hierarchyStamp;
+            return active;
         }
     }
 
@@ -47,6 +61,8 @@ public sealed class GameObject
         if (activeSelfFlag == value) return;
         bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
+        HierarchyChanged();
+        transform.Changed();
         if (wasActive != activeInHierarchy) SceneGraph.ActivationChanged(transform);
     }
 
@@ -56,6 +72,7 @@ public sealed class GameObject
         var c = new T();
         components.Add(c);
         hasGraphics |= c is Graphic;
+        transform.Changed();
         c.Attach(this);
         SceneGraph.Track(c);
         c.OnAttached();
@@ -128,6 +145,8 @@ public sealed class GameObject
         for (int i = transform.childCount - 1; i >= 0; i--) transform.GetChild(i).gameObject.MarkDestroyed();
         if (wasActive) SceneGraph.NotifyDisable(this);
         destroyed = true;
+        HierarchyChanged();
+        transform.Changed();
         foreach (var c in components)
         {
             if (c is Behaviour b && b.awoken) SceneGraph.SafeCall(b, static x => x.OnDestroy());

@@ -188,7 +188,8 @@ public static class SceneGraph
         for (int i = 0; i < n; i++)
         {
             var b = scratch[i];
-            if (b.started && b.isActiveAndEnabled) SafeCall(b, call);
+            // Only a behaviour whose OnEnable ran can be active: the flag spares the hidden ones a look at their object.
+            if (b.started && b.enabledCalled && b.isActiveAndEnabled) SafeCall(b, call);
         }
         Array.Clear(scratch, 0, n);
     }

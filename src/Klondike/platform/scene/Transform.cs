@@ -12,14 +12,32 @@ public class Transform : Component
     private Transform? parentTransform;
     private Vector3 localPos;
     private int depthValue;
+    private Vector3 scaleValue = Vector3.One;
+    private float rotationValue, opacityValue = 1f;
 
-    public Vector3 localScale = Vector3.One;
+    public Vector3 localScale { get => scaleValue; set { scaleValue = value; Changed(); } }
 
     /// <summary>Rotation about the z axis, in degrees, counter-clockwise.</summary>
-    public float localRotation;
+    public float localRotation { get => rotationValue; set { rotationValue = value; Changed(); } }
 
     /// <summary>Own opacity, 0 to 1; the drawn opacity multiplies every ancestor's.</summary>
-    public float opacity = 1f;
+    public float opacity { get => opacityValue; set { opacityValue = value; Changed(); } }
+
+    /// <summary>
+    /// Set when something this node or a descendant draws from may have changed since the draw walk last went
+    /// through it; a clean node's subtree gives the same commands for the same matrix, opacity and size.
+    /// </summary>
+    internal bool drawDirty = true;
+
+    /// <summary>What the last draw walk through this node saw and emitted (see <see cref="SceneRenderer"/>).</summary>
+    internal SceneRenderer.WalkRecord walked;
+
+    /// <summary>Marks this node and its ancestors for the draw walk. All the way up: an ancestor cleaned while this
+    /// node was hidden may be clean above a dirty node.</summary>
+    internal void Changed()
+    {
+        for (var t = this; t != null; t = t.parentTransform) t.drawDirty = true;
+    }
 
     public Transform? parent => parentTransform;
     public int childCount => children.Count;
@@ -34,11 +52,7 @@ public class Transform : Component
         }
     }
 
-    public virtual Vector3 localPosition
-    {
-        get => localPos;
-        set => localPos = value;
-    }
+    public virtual Vector3 localPosition { get => localPos; set { localPos = value; Changed(); } }
 
     /// <summary>World position (for a node under a canvas: canvas units of the root).</summary>
     public Vector3 position
@@ -87,11 +101,17 @@ public class Transform : Component
 
     public Matrix3x2 LocalMatrix()
     {
+        var p = localPosition;
+        return LocalMatrixAt(p.X, p.Y);
+    }
+
+    /// <summary>The local matrix with the node's origin at (<paramref name="x"/>, <paramref name="y"/>) in its parent.</summary>
+    internal Matrix3x2 LocalMatrixAt(float x, float y)
+    {
         var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
         if (localRotation != 0f) m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
-        var p = localPosition;
-        m.M31 += p.X;
-        m.M32 += p.Y;
+        m.M31 += x;
+        m.M32 += y;
         return m;
     }
 
@@ -122,6 +142,7 @@ public class Transform : Component
             var list = parentTransform.children;
             list.Remove(this);
             list.Insert(parentTransform.InsertIndexFor(value), this);
+            parentTransform.Changed();
             SceneGraph.MarkChanged();
         }
     }
@@ -143,10 +164,15 @@ public class Transform : Component
         Vector3 world = worldPositionStays ? position : default;
         var oldScale = worldPositionStays ? lossyScale : default;
 
-        if (parentTransform != null) parentTransform.children.Remove(this);
+        if (parentTransform != null)
+        {
+            parentTransform.children.Remove(this);
+            parentTransform.Changed();
+        }
         else SceneGraph.RemoveRoot(this);
 
         parentTransform = newParent;
+        GameObject.HierarchyChanged();
         if (newParent != null) newParent.children.Insert(newParent.InsertIndexFor(depthValue), this);
         else if (!gameObject.destroyed) SceneGraph.AddRoot(this);
 
@@ -156,6 +182,7 @@ public class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Div(oldScale.X, ps.X), Div(oldScale.Y, ps.Y), Div(oldScale.Z, ps.Z));
         }
+        Changed();
         OnParentChanged();
         if (wasActive != gameObject.activeInHierarchy) SceneGraph.ActivationChanged(this);
         SceneGraph.MarkChanged();
@@ -173,6 +200,7 @@ public class Transform : Component
         var list = parentTransform.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parentTransform.Changed();
         SceneGraph.MarkChanged();
     }
 

@@ -5,16 +5,20 @@ namespace Klondike.Platform;
 /// <summary>A picture filling its rectangle; without a sprite it is a plain rectangle of its colour.</summary>
 public class Image : Graphic
 {
-    public Sprite? sprite;
+    private Sprite? spriteValue;
+    private bool preserveValue;
+    private float fillValue = 1f, radiusValue;
+
+    public Sprite? sprite { get => spriteValue; set { spriteValue = value; DrawnChanged(); } }
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
-    public bool preserveAspect;
+    public bool preserveAspect { get => preserveValue; set { preserveValue = value; DrawnChanged(); } }
 
     /// <summary>Share of the picture shown from the left edge, 0 to 1 (progress bars).</summary>
-    public float fillAmount = 1f;
+    public float fillAmount { get => fillValue; set { fillValue = value; DrawnChanged(); } }
 
     /// <summary>Corner radius in local units for plain rectangles.</summary>
-    public float cornerRadius;
+    public float cornerRadius { get => radiusValue; set { radiusValue = value; DrawnChanged(); } }
 
     /// <summary>Resizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

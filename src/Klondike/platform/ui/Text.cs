@@ -33,7 +33,11 @@ public class Text : Graphic
     /// <summary>Shrink the font so the longest line fits the width.</summary>
     public bool bestFit;
 
-    public Text() => raycastTarget = false;
+    public Text()
+    {
+        raycastTarget = false;
+        drawsEveryWalk = true;
+    }
 
     public string text
     {
