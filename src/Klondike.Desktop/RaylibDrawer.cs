@@ -17,6 +17,8 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     /// <summary>How often a rectangle's rim is split again round the next picture, and the least area worth it.</summary>
     private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
+    private readonly CoverCut cut = new();
+    private int[] listed = new int[256];
     private bool blending = true, nearest;
     /// <summary>A GL sampler that reads the nearest texel (0 until made, or where GL has none).</summary>
     private uint nearestSampler;
@@ -93,10 +95,47 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
             RL.ClearBackground(ToRl(list.background));
             first = 0;
         }
-        // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
+        int n = 0;
+        if (listed.Length < commands.Length - first) listed = new int[commands.Length * 2];
         for (int i = first; i < commands.Length; i++)
-            if (boxes[i].Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
+            if (boxes[i].Overlaps(r)) listed[n++] = i;
+        // What the opaque pictures above hide is left out: wholly, or cut round for a picture laid texel for pixel.
+        cut.Begin(n);
+        for (int k = n - 1; k >= 0; k--)
+        {
+            ref readonly var c = ref commands[listed[k]];
+            var fp = DrawCulling.Footprint(c);
+            var clip = new PixelRect(Math.Max(fp.x0, r.x0), Math.Max(fp.y0, r.y0), Math.Min(fp.x1, r.x1), Math.Min(fp.y1, r.y1));
+            cut.Add(k, clip, Cuttable(c), interiors[listed[k]]);
+        }
+        // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
+        for (int k = 0; k < n; k++)
+        {
+            if (cut.IsHidden(k)) continue;
+            int i = listed[k];
+            bool opaqueHere = Holds(interiors[i], r);
+            if (cut.IsWhole(k)) Draw(commands[i], opaqueHere);
+            else foreach (var piece in cut.Pieces(k)) Draw(Piece(commands[i], piece), opaqueHere);
+        }
         RL.EndScissorMode();
+    }
+
+    /// <summary>True for an upright picture laid texel for pixel, which draws the same in pieces.</summary>
+    private bool Cuttable(in DrawCommand c)
+    {
+        if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.width <= 0f || c.height <= 0f) return false;
+        if (!textures.TryGet(c.resource, Shown(c), out _, out _, out float k)) return false;
+        return TexelForPixel(c, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k));
+    }
+
+    /// <summary>The part of a texel-for-pixel picture inside <paramref name="p"/>, with its texels.</summary>
+    private static DrawCommand Piece(in DrawCommand c, in PixelRect p)
+    {
+        float left = c.x - c.originX, top = c.y - c.originY, sx = c.source.width / c.width, sy = c.source.height / c.height;
+        var piece = c;
+        piece.source = new RectF(c.source.x + (p.x0 - left) * sx, c.source.y + (p.y0 - top) * sy, p.width * sx, p.height * sy);
+        (piece.x, piece.y, piece.width, piece.height, piece.originX, piece.originY) = (p.x0, p.y0, p.width, p.height, 0f, 0f);
+        return piece;
     }
 
     /// <summary>
