@@ -22,6 +22,8 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     private MovingComposite.LayerTest? exactLayer;
     /// <summary>The moving layers composed (no texture until first needed).</summary>
     private RenderTexture2D composite;
+    private readonly CoverCut cut = new();
+    private int[] listed = new int[256];
     private bool blending = true, nearest;
     /// <summary>A GL sampler that reads the nearest texel (0 until made, or where GL has none).</summary>
     private uint nearestSampler;
@@ -140,11 +142,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
                 from = Math.Min(from, first);
                 continue;
             }
-            RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
-            // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
-            for (int i = first; i < commands.Length; i++)
-                if (reaches[i].Overlaps(r)) Draw(commands[i], Holds(interiors[i], r));
-            RL.EndScissorMode();
+            DrawScissored(commands, boxes, interiors, r, first);
             parts[p].first = int.MaxValue;
         }
         for (int i = from; i < commands.Length; i++)
@@ -167,6 +165,35 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
                 DrawPiece(commands[i], tex, k, opaque || Holds(interiors[i], piece), piece);
             }
         }
+    }
+
+    /// <summary>Draws one part under its scissor, from command <paramref name="first"/> on.</summary>
+    private void DrawScissored(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r, int first)
+    {
+        RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
+        int n = 0;
+        if (listed.Length < commands.Length - first) listed = new int[commands.Length * 2];
+        for (int i = first; i < commands.Length; i++)
+            if (boxes[i].Overlaps(r)) listed[n++] = i;
+        // What the opaque pictures above hide is left out: wholly, or cut round for a picture laid texel for pixel.
+        cut.Begin(n);
+        for (int k = n - 1; k >= 0; k--)
+        {
+            ref readonly var c = ref commands[listed[k]];
+            var fp = DrawCulling.Footprint(c);
+            var clip = new PixelRect(Math.Max(fp.x0, r.x0), Math.Max(fp.y0, r.y0), Math.Min(fp.x1, r.x1), Math.Min(fp.y1, r.y1));
+            cut.Add(k, clip, Cuttable(c), interiors[listed[k]]);
+        }
+        // A picture opaque over all of the rectangle needs no blending there: what it covers cannot show through.
+        for (int k = 0; k < n; k++)
+        {
+            if (cut.IsHidden(k)) continue;
+            int i = listed[k];
+            bool opaqueHere = Holds(interiors[i], r);
+            if (cut.IsWhole(k)) Draw(commands[i], opaqueHere);
+            else foreach (var piece in cut.Pieces(k)) Draw(Piece(commands[i], piece), opaqueHere);
+        }
+        RL.EndScissorMode();
     }
 
     /// <summary>True when every command from <paramref name="first"/> on that paints in <paramref name="r"/> can be cut to it.</summary>
@@ -202,7 +229,6 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
         RL.DrawTexturePro(tex, source, new Rectangle(piece.x0, piece.y0, piece.width, piece.height), Vector2.Zero, 0f, ToRl(c.color));
     }
 
-    /// <summary>Draws the moving layers into their texture, at the same fractions of a pixel as on screen.</summary>
     /// <summary>Most parts drawn as cut pieces: with more (many small moving things), each keeps its own scissor.</summary>
     private const int MaxCutParts = 8;
     /// <summary>This frame's pixels each command may paint, by index.</summary>
@@ -210,6 +236,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     private (PixelRect r, int first)[] parts = new (PixelRect, int)[32];
     private int partCount;
 
+    /// <summary>Draws the moving layers into their texture, at the same fractions of a pixel as on screen.</summary>
     private void Compose()
     {
         int w = moving.width, h = moving.height;
@@ -250,6 +277,24 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
         int u = r.x0 - moving.x, v = r.y0 - moving.y, texHeight = composite.Texture.Height;
         var source = new Rectangle(u, texHeight - v - r.height, r.width, -r.height);
         RL.DrawTexturePro(composite.Texture, source, new Rectangle(r.x0, r.y0, r.width, r.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>True for an upright picture laid texel for pixel, which draws the same in pieces.</summary>
+    private bool Cuttable(in DrawCommand c)
+    {
+        if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.width <= 0f || c.height <= 0f) return false;
+        if (!textures.TryGet(c.resource, Shown(c), out _, out _, out float k)) return false;
+        return TexelForPixel(c, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k));
+    }
+
+    /// <summary>The part of a texel-for-pixel picture inside <paramref name="p"/>, with its texels.</summary>
+    private static DrawCommand Piece(in DrawCommand c, in PixelRect p)
+    {
+        float left = c.x - c.originX, top = c.y - c.originY, sx = c.source.width / c.width, sy = c.source.height / c.height;
+        var piece = c;
+        piece.source = new RectF(c.source.x + (p.x0 - left) * sx, c.source.y + (p.y0 - top) * sy, p.width * sx, p.height * sy);
+        (piece.x, piece.y, piece.width, piece.height, piece.originX, piece.originY) = (p.x0, p.y0, p.width, p.height, 0f, 0f);
+        return piece;
     }
 
     /// <summary>
