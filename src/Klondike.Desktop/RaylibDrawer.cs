@@ -8,7 +8,8 @@ namespace Klondike.Desktop;
 /// <summary>
 /// Draws the library's draw list with Raylib: the whole list, or only inside the damaged rectangles (scissored,
 /// each cleared and then drawn with just the commands that touch it). Opaque pictures are drawn without blending,
-/// and pictures laid texel for pixel are sampled nearest.
+/// and pictures laid texel for pixel are sampled nearest. Layers that move together by whole pixels are composed
+/// once into a texture of their own, copied where one of them is opaque.
 /// </summary>
 internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
 {
@@ -17,6 +18,10 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     /// <summary>How often a rectangle's rim is split again round the next picture, and the least area worth it.</summary>
     private const int SplitDepth = 4, MinSplitArea = 2048, MinCover = 3000;
     private readonly RaylibTextures textures = new();
+    private readonly MovingComposite moving = new();
+    private MovingComposite.LayerTest? exactLayer;
+    /// <summary>The moving layers composed (no texture until first needed).</summary>
+    private RenderTexture2D composite;
     private readonly CoverCut cut = new();
     private int[] listed = new int[256];
     private bool blending = true, nearest;
@@ -33,6 +38,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     public void Draw(DrawList list)
     {
         BeginFrame();
+        moving.Clear();
         RL.ClearBackground(ToRl(list.background));
         foreach (ref readonly var c in list.Commands) Draw(c, false);
         EndFrame();
@@ -45,7 +51,15 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     public void Draw(DrawList list, ReadOnlySpan<PixelRect> rects, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
     {
         BeginFrame();
+        if (pixelExact)
+        {
+            moving.Find(list.Commands, interiors, exactLayer ??= ExactLayer);
+            if (moving.stale) Compose();
+        }
+        else moving.Clear();
+        partCount = 0;
         foreach (var r in rects) DrawSplit(list, boxes, interiors, r, SplitDepth);
+        DrawParts(list.Commands, boxes, interiors);
         EndFrame();
     }
 
@@ -71,7 +85,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
         int first = LastOpaqueCover(commands, boxes, interiors, r);
         if (depth > 0 && r.area >= MinSplitArea && LargestCover(interiors, first + 1, r) is { isEmpty: false } inner)
         {
-            DrawPart(list, boxes, interiors, inner);
+            AddPart(list, boxes, interiors, inner);
             Span<PixelRect> rim =
             [
                 new(r.x0, r.y0, r.x1, inner.y0), new(r.x0, inner.y1, r.x1, r.y1),
@@ -81,20 +95,82 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
                 if (!part.isEmpty) DrawSplit(list, boxes, interiors, part, depth - 1);
             return;
         }
-        DrawPart(list, boxes, interiors, r);
+        AddPart(list, boxes, interiors, r);
     }
 
-    private void DrawPart(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r)
+    /// <summary>
+    /// Takes a part of the damage to draw: what lies at its bottom (the clear colour, or the moving layers'
+    /// composite) is drawn now, and the commands from the one that first shows there are drawn by <see cref="DrawParts"/>.
+    /// </summary>
+    private void AddPart(DrawList list, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r)
     {
-        var commands = list.Commands;
-        RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
         // Whatever lies under the last opaque picture that fills the rectangle (the felt) cannot show.
-        int first = LastOpaqueCover(commands, boxes, interiors, r);
+        int first = LastOpaqueCover(list.Commands, boxes, interiors, r);
         if (first < 0)
         {
+            RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
             RL.ClearBackground(ToRl(list.background));
+            RL.EndScissorMode();
             first = 0;
         }
+        // Moving layers opaque over all of the rectangle show as their composite.
+        if (moving.first >= 0 && first >= moving.first && first <= moving.last)
+        {
+            DrawComposite(r);
+            first = moving.last + 1;
+        }
+        if (partCount == parts.Length) Array.Resize(ref parts, partCount * 2);
+        parts[partCount++] = (r, first);
+    }
+
+    /// <summary>
+    /// Draws the parts' commands. A part where every command that shows is a picture laid texel for pixel is drawn
+    /// with the other such parts, command by command, each picture cut to each part as a quad of its own (the same
+    /// texels at the same pixels), so the pieces share one batch. The parts do not overlap, so each pixel is still
+    /// painted in its own part's order. Any other part is drawn on its own under one scissor.
+    /// </summary>
+    private void DrawParts(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors)
+    {
+        int from = commands.Length;
+        if (reaches.Length < commands.Length) reaches = new PixelRect[commands.Length * 2];
+        for (int i = 0; i < commands.Length; i++) reaches[i] = Reach(commands[i], boxes[i]);
+        for (int p = 0; p < partCount; p++)
+        {
+            var (r, first) = parts[p];
+            if (partCount <= MaxCutParts && AllCuttable(commands, r, first))
+            {
+                from = Math.Min(from, first);
+                continue;
+            }
+            DrawScissored(commands, boxes, interiors, r, first);
+            parts[p].first = int.MaxValue;
+        }
+        for (int i = from; i < commands.Length; i++)
+        {
+            bool resolved = false, opaque = false;
+            Raylib_cs.Texture2D tex = default;
+            float k = 1f;
+            PixelRect reach = default;
+            foreach (var (r, first) in parts.AsSpan(0, partCount))
+            {
+                if (i < first) continue;
+                if (!resolved)
+                {
+                    resolved = true;
+                    reach = reaches[i];
+                    if (!Cuttable(commands[i], out tex, out opaque, out k)) break;
+                }
+                if (!reach.Overlaps(r)) continue;
+                var piece = new PixelRect(Math.Max(reach.x0, r.x0), Math.Max(reach.y0, r.y0), Math.Min(reach.x1, r.x1), Math.Min(reach.y1, r.y1));
+                DrawPiece(commands[i], tex, k, opaque || Holds(interiors[i], piece), piece);
+            }
+        }
+    }
+
+    /// <summary>Draws one part under its scissor, from command <paramref name="first"/> on.</summary>
+    private void DrawScissored(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<PixelRect> boxes, ReadOnlySpan<PixelRect> interiors, in PixelRect r, int first)
+    {
+        RL.BeginScissorMode(r.x0, r.y0, r.width, r.height);
         int n = 0;
         if (listed.Length < commands.Length - first) listed = new int[commands.Length * 2];
         for (int i = first; i < commands.Length; i++)
@@ -118,6 +194,89 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
             else foreach (var piece in cut.Pieces(k)) Draw(Piece(commands[i], piece), opaqueHere);
         }
         RL.EndScissorMode();
+    }
+
+    /// <summary>True when every command from <paramref name="first"/> on that paints in <paramref name="r"/> can be cut to it.</summary>
+    private bool AllCuttable(ReadOnlySpan<DrawCommand> commands, in PixelRect r, int first)
+    {
+        for (int i = first; i < commands.Length; i++)
+            if (reaches[i].Overlaps(r) && !Cuttable(commands[i], out _, out _, out _)) return false;
+        return true;
+    }
+
+    /// <summary>Upright pictures and boxes paint only inside their quad's whole pixels; text and turned quads may reach the box.</summary>
+    private static PixelRect Reach(in DrawCommand c, in PixelRect box) =>
+        c.kind == DrawKind.Text || c.rotation != 0f ? box : DrawCulling.Footprint(c);
+
+    /// <summary>True for an upright picture laid texel for pixel, with its texture.</summary>
+    private bool Cuttable(in DrawCommand c, out Raylib_cs.Texture2D tex, out bool opaque, out float k)
+    {
+        if (c.kind != DrawKind.Sprite || !textures.TryGet(c.resource, Shown(c), out tex, out opaque, out k))
+        {
+            (tex, opaque, k) = (default, false, 1f);
+            return false;
+        }
+        return TexelForPixel(c, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k));
+    }
+
+    /// <summary>Draws the pixels of <paramref name="piece"/> of a picture laid texel for pixel, as a quad of their own.</summary>
+    private void DrawPiece(in DrawCommand c, Raylib_cs.Texture2D tex, float k, bool opaqueHere, in PixelRect piece)
+    {
+        float left = c.x - c.originX, top = c.y - c.originY;
+        var source = new Rectangle(c.source.x * k + (piece.x0 - left), c.source.y * k + (piece.y0 - top), piece.width, piece.height);
+        SetBlending(!opaqueHere || c.color.a != 255);
+        SetNearest(true);
+        RL.DrawTexturePro(tex, source, new Rectangle(piece.x0, piece.y0, piece.width, piece.height), Vector2.Zero, 0f, ToRl(c.color));
+    }
+
+    /// <summary>Most parts drawn as cut pieces: with more (many small moving things), each keeps its own scissor.</summary>
+    private const int MaxCutParts = 8;
+    /// <summary>This frame's pixels each command may paint, by index.</summary>
+    private PixelRect[] reaches = new PixelRect[256];
+    private (PixelRect r, int first)[] parts = new (PixelRect, int)[32];
+    private int partCount;
+
+    /// <summary>Draws the moving layers into their texture, at the same fractions of a pixel as on screen.</summary>
+    private void Compose()
+    {
+        int w = moving.width, h = moving.height;
+        if (composite.Id == 0 || composite.Texture.Width < w || composite.Texture.Height < h)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (composite.Id != 0) RL.UnloadRenderTexture(composite);
+            // Room to spare, so a stack picked up after a single card needs no new texture.
+            composite = RL.LoadRenderTexture(RoundUp(Math.Max(w, composite.Texture.Width)), RoundUp(Math.Max(h, composite.Texture.Height)));
+        }
+        RL.BeginTextureMode(composite);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        foreach (ref readonly var c in moving.Layers) Draw(c, false);
+        RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// True for an upright picture laid texel for pixel on whole pixels (its size may be off by a rounding error, far
+    /// below what moves a filtered sample off its texel): each pixel is one texel, wherever it is drawn.
+    /// </summary>
+    public bool ExactLayer(in DrawCommand c)
+    {
+        if (c.kind != DrawKind.Sprite || c.rotation != 0f || !textures.TryGet(c.resource, Shown(c), out _, out _, out float k)) return false;
+        return MathF.Abs(c.width - c.source.width * k) <= SizeSlack && MathF.Abs(c.height - c.source.height * k) <= SizeSlack &&
+            IsWhole(c.x - c.originX) && IsWhole(c.y - c.originY) && IsWhole(c.source.x * k) && IsWhole(c.source.y * k);
+    }
+
+    /// <summary>How far a layer's size may be from its texels' and still sample each texel at its centre.</summary>
+    private const float SizeSlack = 1f / 1024f;
+
+    private static int RoundUp(int v) => (v + 63) & ~63;
+
+    /// <summary>Copies the composite's pixels in <paramref name="r"/>, texel for pixel and without blending.</summary>
+    private void DrawComposite(in PixelRect r)
+    {
+        SetBlending(false);
+        // A render texture's rows run bottom up.
+        int u = r.x0 - moving.x, v = r.y0 - moving.y, texHeight = composite.Texture.Height;
+        var source = new Rectangle(u, texHeight - v - r.height, r.width, -r.height);
+        RL.DrawTexturePro(composite.Texture, source, new Rectangle(r.x0, r.y0, r.width, r.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>True for an upright picture laid texel for pixel, which draws the same in pieces.</summary>
@@ -319,5 +478,9 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
 
     private static Raylib_cs.Color ToRl(Platform.Color c) => new(c.r, c.g, c.b, c.a);
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        if (composite.Id != 0) RL.UnloadRenderTexture(composite);
+        textures.Dispose();
+    }
 }
