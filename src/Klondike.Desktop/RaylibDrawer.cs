@@ -211,7 +211,8 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     /// <summary>True for an upright picture laid texel for pixel, with its texture.</summary>
     private bool Cuttable(in DrawCommand c, out Raylib_cs.Texture2D tex, out bool opaque, out float k)
     {
-        if (c.kind != DrawKind.Sprite || !textures.TryGet(c.resource, Shown(c), out tex, out opaque, out k))
+        if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.width <= 0f || c.height <= 0f ||
+            !textures.TryGet(c.resource, Shown(c), out tex, out opaque, out k))
         {
             (tex, opaque, k) = (default, false, 1f);
             return false;
@@ -280,12 +281,7 @@ internal sealed partial class RaylibDrawer : IDisposable, IDrawCoverage
     }
 
     /// <summary>True for an upright picture laid texel for pixel, which draws the same in pieces.</summary>
-    private bool Cuttable(in DrawCommand c)
-    {
-        if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.width <= 0f || c.height <= 0f) return false;
-        if (!textures.TryGet(c.resource, Shown(c), out _, out _, out float k)) return false;
-        return TexelForPixel(c, new Rectangle(c.source.x * k, c.source.y * k, c.source.width * k, c.source.height * k));
-    }
+    private bool Cuttable(in DrawCommand c) => Cuttable(c, out _, out _, out _);
 
     /// <summary>The part of a texel-for-pixel picture inside <paramref name="p"/>, with its texels.</summary>
     private static DrawCommand Piece(in DrawCommand c, in PixelRect p)
